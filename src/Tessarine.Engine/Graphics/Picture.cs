@@ -1,0 +1,72 @@
+namespace Tessarine.Engine.Graphics;
+
+/// <summary>
+/// An RGBA picture on the CPU: 8 bits per channel, straight alpha, rows from top to bottom.
+/// Hosts upload it to the GPU and upload it again whenever <see cref="Version"/> changes.
+/// </summary>
+public sealed class Picture
+{
+    public Picture(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A picture needs a positive size, not {width} x {height}.");
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public Picture(int width, int height, byte[] pixels) : this(width, height, pixels, false) { }
+
+    private Picture(int width, int height, byte[] pixels, bool _)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * 4)
+            throw new ArgumentException($"{pixels.Length} bytes do not make a {width} x {height} RGBA picture.", nameof(pixels));
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>RGBA bytes, row-major, top row first.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Bumped on every change so hosts know to upload again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>A name for logs and debugging.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>The host's GPU copy; only the host reads or writes it.</summary>
+    public object? HostHandle { get; set; }
+
+    public void MarkChanged() => Version++;
+
+    /// <summary>Gives the picture a new size in place; its pixels are undefined until written.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A picture needs a positive size, not {width} x {height}.");
+        if (width * height * 4 != Pixels.Length)
+            Pixels = new byte[width * height * 4];
+        Width = width;
+        Height = height;
+        MarkChanged();
+    }
+
+    public Color32 GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        var i = (y * Width + x) * 4;
+        Pixels[i] = c.r;
+        Pixels[i + 1] = c.g;
+        Pixels[i + 2] = c.b;
+        Pixels[i + 3] = c.a;
+    }
+}

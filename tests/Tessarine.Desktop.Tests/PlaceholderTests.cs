@@ -1,0 +1,7 @@
+namespace Tessarine.Desktop.Tests;
+
+public class PlaceholderTests
+{
+    [Fact]
+    public void Builds() => Assert.True(true);
+}
