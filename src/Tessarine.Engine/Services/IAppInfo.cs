@@ -1,0 +1,7 @@
+namespace Tessarine.Engine.Services;
+
+public interface IAppInfo
+{
+    string Version { get; }
+    bool IsAndroid { get; }
+}

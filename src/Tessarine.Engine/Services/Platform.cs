@@ -1,0 +1,84 @@
+namespace Tessarine.Engine.Services;
+
+/// <summary>
+/// The platform services the game reads. A host (desktop or headless) fills every slot before it
+/// builds the first scene; tests replace single services to set the clock, the screen or the store.
+/// </summary>
+public static class Platform
+{
+    private static IKeyValueStore? store;
+    private static IResources? resources;
+    private static ITextMeasurer? textMeasurer;
+
+    public static IClock Clock { get; set; } = new SystemClock();
+    public static IRandomSource Random { get; set; } = new SystemRandomSource();
+    public static IScreen Screen { get; set; } = new FixedScreen(1080, 1920, 96f);
+    public static IAppInfo App { get; set; } = new FixedAppInfo("1.0.0", false);
+    public static IDebugLog DebugLog { get; set; } = new ConsoleDebugLog();
+    public static ICrashLog CrashLog { get; set; } = new NullCrashLog();
+    public static IUrlOpener Urls { get; set; } = new RefusingUrlOpener();
+    public static GameSettings Settings { get; set; } = new();
+
+    public static IKeyValueStore Store
+    {
+        get => store ?? throw new InvalidOperationException("No key-value store was set up by the host.");
+        set => store = value;
+    }
+
+    public static IResources Resources
+    {
+        get => resources ?? throw new InvalidOperationException("No resources were set up by the host.");
+        set => resources = value;
+    }
+
+    public static ITextMeasurer TextMeasurer
+    {
+        get => textMeasurer ?? throw new InvalidOperationException("No text measurer was set up by the host.");
+        set => textMeasurer = value;
+    }
+
+    public static bool HasStore => store is not null;
+}
+
+public sealed class SystemClock : IClock
+{
+    public long UnixTimeMilliseconds => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    public DateTime UtcNow => DateTime.UtcNow;
+}
+
+public sealed class SystemRandomSource : IRandomSource
+{
+    private readonly Random random;
+
+    public SystemRandomSource(int? seed = null) => random = seed is { } s ? new Random(s) : new Random();
+
+    public int Range(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
+}
+
+public sealed class FixedScreen(int width, int height, float dpi) : IScreen
+{
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+    public float Dpi { get; set; } = dpi;
+}
+
+public sealed record FixedAppInfo(string Version, bool IsAndroid) : IAppInfo;
+
+public sealed class ConsoleDebugLog : IDebugLog
+{
+    public void Log(string line) => Console.WriteLine(line);
+    public void Warning(string line) => Console.WriteLine("warning: " + line);
+    public void Error(string line) => Console.Error.WriteLine("error: " + line);
+}
+
+public sealed class NullCrashLog : ICrashLog
+{
+    public void Log(string breadcrumb) { }
+    public void RecordException(Exception exception) { }
+}
+
+/// <summary>Opens nothing: every link takes its fallback.</summary>
+public sealed class RefusingUrlOpener : IUrlOpener
+{
+    public bool TryOpen(string url) => false;
+}
