@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tessarine.Engine.Graphics;
+
+namespace Tessarine.Game.Paintings;
+
+/// <summary>
+/// Reads and writes painting templates. The file is a JSON object:
+/// <code>
+/// {
+///   "format": "tessarine-painting", "version": 1,
+///   "kind": "basic" | "event", "level": 12, "title": "Harbour at dusk",
+///   "width": 1000, "height": 1250,
+///   "pieces": [
+///     { "subLevel": 1, "name": "sky",
+///       "blend": ["#RRGGBB" top-left, "#RRGGBB" top-right, "#RRGGBB" bottom-left, "#RRGGBB" bottom-right],
+///       "polygons": [[x0, y0, x1, y1, x2, y2, ...], ...] },
+///     ...
+///   ]
+/// }
+/// </code>
+/// Coordinates are painting units, x to the right and y downward from the top-left corner. Each
+/// polygon is a flat list of at least three x, y pairs, closed implicitly; a piece's area is the
+/// even-odd union of its polygons. The sub-levels of the pieces are exactly 1 to the piece count,
+/// in any order. Unknown members are ignored.
+/// </summary>
+public static class PaintingTemplateLoader
+{
+    public const string FormatName = "tessarine-painting";
+    public const int FormatVersion = 1;
+
+    /// <summary>Coordinates may stray this far outside the painting (rounding of the writer).</summary>
+    private const float EdgeTolerance = 0.5f;
+
+    /// <summary>
+    /// Parses a template. Returns null and a message naming the first fault when the text is not
+    /// a well-formed template; never throws for bad input.
+    /// </summary>
+    public static PaintingTemplate? Load(string? text, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "The painting template is empty.";
+            return null;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var result = read(doc.RootElement, out error);
+            if (result == null && error == null)
+                error = "The painting template could not be read.";
+            return result;
+        }
+        catch (JsonException ex)
+        {
+            error = $"The painting template is not valid JSON: {ex.Message}";
+            return null;
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException or OverflowException)
+        {
+            error = $"The painting template could not be read: {ex.Message}";
+            return null;
+        }
+    }
+
+    private static PaintingTemplate? read(JsonElement root, out string? error)
+    {
+        error = null;
+        if (root.ValueKind != JsonValueKind.Object)
+            return fail(out error, "The painting template must be a JSON object.");
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
+            return fail(out error, $"\"format\" must be \"{FormatName}\".");
+        if (!tryInt(root, "version", out var version) || version != FormatVersion)
+            return fail(out error, $"\"version\" must be {FormatVersion}.");
+        PaintingKind kind;
+        var kindText = root.TryGetProperty("kind", out var kindElement) && kindElement.ValueKind == JsonValueKind.String ? kindElement.GetString() : null;
+        if (kindText == "basic")
+            kind = PaintingKind.Basic;
+        else if (kindText == "event")
+            kind = PaintingKind.Event;
+        else
+            return fail(out error, "\"kind\" must be \"basic\" or \"event\".");
+        if (!tryInt(root, "level", out var level) || level < 1)
+            return fail(out error, "\"level\" must be a whole number of at least 1.");
+        var title = root.TryGetProperty("title", out var titleElement) && titleElement.ValueKind == JsonValueKind.String ? titleElement.GetString() ?? "" : "";
+        if (!tryPositive(root, "width", out var width) || !tryPositive(root, "height", out var height))
+            return fail(out error, "\"width\" and \"height\" must be positive numbers.");
+        if (!root.TryGetProperty("pieces", out var piecesElement) || piecesElement.ValueKind != JsonValueKind.Array || piecesElement.GetArrayLength() == 0)
+            return fail(out error, "\"pieces\" must be a non-empty array.");
+
+        var count = piecesElement.GetArrayLength();
+        var pieces = new PaintingPiece?[count];
+        var n = 0;
+        foreach (var pe in piecesElement.EnumerateArray())
+        {
+            n++;
+            var piece = readPiece(pe, n, width, height, out error);
+            if (piece == null)
+                return null;
+            if (piece.SubLevel > count)
+                return fail(out error, $"Piece {n}: sub-level {piece.SubLevel} is beyond the piece count {count}; sub-levels run from 1 to the piece count.");
+            if (pieces[piece.SubLevel - 1] != null)
+                return fail(out error, $"Piece {n}: sub-level {piece.SubLevel} appears twice.");
+            pieces[piece.SubLevel - 1] = piece;
+        }
+        return new PaintingTemplate(kind, level, title, width, height, pieces.Select(p => p!).ToArray());
+    }
+
+    private static PaintingPiece? readPiece(JsonElement pe, int n, float width, float height, out string? error)
+    {
+        error = null;
+        if (pe.ValueKind != JsonValueKind.Object)
+            return failPiece(out error, $"Piece {n} must be a JSON object.");
+        if (!tryInt(pe, "subLevel", out var subLevel) || subLevel < 1)
+            return failPiece(out error, $"Piece {n}: \"subLevel\" must be a whole number of at least 1.");
+        var name = pe.TryGetProperty("name", out var nameElement) && nameElement.ValueKind == JsonValueKind.String ? nameElement.GetString() ?? "" : "";
+        if (!pe.TryGetProperty("blend", out var blendElement) || blendElement.ValueKind != JsonValueKind.Array || blendElement.GetArrayLength() != 4)
+            return failPiece(out error, $"Piece {n}: \"blend\" must be an array of four colours (top-left, top-right, bottom-left, bottom-right).");
+        var corners = new Color32[4];
+        var k = 0;
+        foreach (var ce in blendElement.EnumerateArray())
+        {
+            if (ce.ValueKind != JsonValueKind.String || !TryParseColor(ce.GetString(), out corners[k]))
+                return failPiece(out error, $"Piece {n}: blend colour {k + 1} must be a string \"#RRGGBB\".");
+            k++;
+        }
+        if (!pe.TryGetProperty("polygons", out var polysElement) || polysElement.ValueKind != JsonValueKind.Array || polysElement.GetArrayLength() == 0)
+            return failPiece(out error, $"Piece {n}: \"polygons\" must be a non-empty array.");
+        var polygons = new List<PaintingPoint[]>();
+        var p = 0;
+        foreach (var poly in polysElement.EnumerateArray())
+        {
+            p++;
+            if (poly.ValueKind != JsonValueKind.Array)
+                return failPiece(out error, $"Piece {n}, polygon {p}: must be an array of numbers x0, y0, x1, y1, ….");
+            var len = poly.GetArrayLength();
+            if (len % 2 != 0 || len < 6)
+                return failPiece(out error, $"Piece {n}, polygon {p}: has {len} numbers; a polygon needs at least three x, y pairs.");
+            var points = new PaintingPoint[len / 2];
+            var idx = 0;
+            float x = 0;
+            foreach (var v in poly.EnumerateArray())
+            {
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f))
+                    return failPiece(out error, $"Piece {n}, polygon {p}: value {idx + 1} is not a number.");
+                var limit = idx % 2 == 0 ? width : height;
+                if (f < -EdgeTolerance || f > limit + EdgeTolerance)
+                    return failPiece(out error, $"Piece {n}, polygon {p}: coordinate {f.ToString(CultureInfo.InvariantCulture)} lies outside the painting ({width.ToString(CultureInfo.InvariantCulture)} × {height.ToString(CultureInfo.InvariantCulture)}).");
+                if (idx % 2 == 0)
+                    x = f;
+                else
+                    points[idx / 2] = new PaintingPoint(x, f);
+                idx++;
+            }
+            polygons.Add(points);
+        }
+        var blend = new PieceBlend(corners[0], corners[1], corners[2], corners[3]);
+        var piece = new PaintingPiece(subLevel, name, blend, polygons);
+        if (piece.Bounds.Width <= 0 || piece.Bounds.Height <= 0)
+            return failPiece(out error, $"Piece {n}: its polygons enclose no area.");
+        return piece;
+    }
+
+    /// <summary>Writes a template in the format above; numbers with at most one decimal.</summary>
+    public static string Write(PaintingTemplate t)
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\n");
+        sb.Append($"  \"format\": \"{FormatName}\",\n");
+        sb.Append($"  \"version\": {FormatVersion},\n");
+        sb.Append($"  \"kind\": \"{(t.Kind == PaintingKind.Basic ? "basic" : "event")}\",\n");
+        sb.Append($"  \"level\": {t.Level.ToString(CultureInfo.InvariantCulture)},\n");
+        sb.Append($"  \"title\": {JsonSerializer.Serialize(t.Title)},\n");
+        sb.Append($"  \"width\": {num(t.Width)},\n");
+        sb.Append($"  \"height\": {num(t.Height)},\n");
+        sb.Append("  \"pieces\": [\n");
+        for (var i = 0; i < t.Pieces.Count; i++)
+        {
+            var piece = t.Pieces[i];
+            var b = piece.Blend;
+            sb.Append("    {\n");
+            sb.Append($"      \"subLevel\": {piece.SubLevel.ToString(CultureInfo.InvariantCulture)},\n");
+            sb.Append($"      \"name\": {JsonSerializer.Serialize(piece.Name)},\n");
+            sb.Append($"      \"blend\": [\"{FormatColor(b.TopLeft)}\", \"{FormatColor(b.TopRight)}\", \"{FormatColor(b.BottomLeft)}\", \"{FormatColor(b.BottomRight)}\"],\n");
+            sb.Append("      \"polygons\": [\n");
+            for (var j = 0; j < piece.Polygons.Count; j++)
+            {
+                sb.Append("        [");
+                var poly = piece.Polygons[j];
+                for (var k = 0; k < poly.Length; k++)
+                {
+                    if (k > 0)
+                        sb.Append(", ");
+                    sb.Append(num(poly[k].X)).Append(", ").Append(num(poly[k].Y));
+                }
+                sb.Append(j + 1 < piece.Polygons.Count ? "],\n" : "]\n");
+            }
+            sb.Append("      ]\n");
+            sb.Append(i + 1 < t.Pieces.Count ? "    },\n" : "    }\n");
+        }
+        sb.Append("  ]\n}\n");
+        return sb.ToString();
+    }
+
+    public static string FormatColor(Color32 c) => $"#{c.r:X2}{c.g:X2}{c.b:X2}";
+
+    /// <summary>Reads "#RRGGBB" (upper or lower case hexadecimal digits).</summary>
+    public static bool TryParseColor(string? text, out Color32 color)
+    {
+        color = default;
+        if (text == null || text.Length != 7 || text[0] != '#')
+            return false;
+        if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
+            return false;
+        color = new Color32((byte)(v >> 16), (byte)(v >> 8), (byte)v, 255);
+        return true;
+    }
+
+    private static string num(float v) => Math.Round(v, 1).ToString("0.#", CultureInfo.InvariantCulture);
+
+    private static bool tryInt(JsonElement e, string name, out int value)
+    {
+        value = 0;
+        return e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out value);
+    }
+
+    private static bool tryPositive(JsonElement e, string name, out float value)
+    {
+        value = 0;
+        return e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out value) && float.IsFinite(value) && value > 0;
+    }
+
+    private static PaintingTemplate? fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    private static PaintingPiece? failPiece(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+}
