@@ -1,0 +1,134 @@
+using System.Numerics;
+using Tessarine.Engine.Drawing;
+using Tessarine.Engine.Scenes;
+using Tessarine.Engine.Services;
+using Tessarine.Engine.Services.Files;
+using Tessarine.Engine.Services.Logging;
+using Tessarine.Engine.Services.Storage;
+using Tessarine.Engine.Text;
+using Tessarine.Engine.Ui;
+
+namespace Tessarine.Engine.Headless;
+
+/// <summary>
+/// Runs the real engine without a window or GPU: a manual clock, a fixed frame duration, a capturing
+/// debug and crash log, a store in a temporary folder, and the game's own assets and fonts. Tests
+/// drive it through <see cref="Driver"/> and read the drawing list and the logs.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private static StbTextMeasurer? sharedMeasurer;
+    private readonly bool ownsDataFolder;
+
+    public HeadlessHost(int viewportWidth = 1080, int viewportHeight = 1920, string? dataFolder = null, long? startUnixMilliseconds = null)
+    {
+        ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tessarine-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        AssetsFolder = Path.Combine(AppContext.BaseDirectory, "assets");
+
+        DebugLog = new CapturingDebugLog();
+        CrashLog = new CapturingCrashLog();
+        Clock = new ManualClock(startUnixMilliseconds ?? 1_767_225_600_000L);
+        Screen = new FixedScreen(viewportWidth, viewportHeight, 96f);
+        Random = new ScriptedRandomSource(12345);
+        Store = new SqliteKeyValueStore(Path.Combine(DataFolder, "store.db"), DebugLog, Clock);
+        Urls = new RecordingUrlOpener();
+
+        Platform.DebugLog = DebugLog;
+        Platform.CrashLog = CrashLog;
+        Platform.Clock = Clock;
+        Platform.Screen = Screen;
+        Platform.Random = Random;
+        Platform.Store = Store;
+        Platform.Urls = Urls;
+        Platform.App = new FixedAppInfo("1.0.0", false);
+        Platform.Resources = new FileResources(AssetsFolder, DebugLog);
+        Platform.TextMeasurer = sharedMeasurer ??= StbTextMeasurer.FromAssets(AssetsFolder);
+        Platform.Settings = new GameSettings();
+
+        World = World.StartNew(viewportWidth, viewportHeight);
+        Driver = new HeadlessDriver(this);
+    }
+
+    public string DataFolder { get; }
+    public string AssetsFolder { get; }
+    public World World { get; }
+    public HeadlessDriver Driver { get; }
+    public CapturingDebugLog DebugLog { get; }
+    public CapturingCrashLog CrashLog { get; }
+    public ManualClock Clock { get; }
+    public FixedScreen Screen { get; }
+    public ScriptedRandomSource Random { get; }
+    public SqliteKeyValueStore Store { get; }
+    public RecordingUrlOpener Urls { get; }
+
+    /// <summary>Seconds each frame lasts; the clock advances with the frames.</summary>
+    public float FrameDuration { get; set; } = 1f / 60f;
+
+    /// <summary>The drawing list of the last frame.</summary>
+    public DrawList? LastDrawList { get; private set; }
+
+    /// <summary>Runs one frame: update, drawing list, end-of-frame routines.</summary>
+    public DrawList Frame(float? duration = null)
+    {
+        var dt = duration ?? FrameDuration;
+        Clock.Advance(TimeSpan.FromSeconds(dt));
+        LastDrawList = World.Frame(dt);
+        World.EndFrame();
+        return LastDrawList;
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Frame();
+    }
+
+    /// <summary>Runs frames until at least this much frame time has passed.</summary>
+    public void Seconds(float seconds)
+    {
+        var end = World.Time + seconds - 1e-6;
+        while (World.Time < end)
+            Frame();
+    }
+
+    /// <summary>Changes the viewport size, as a window resize does.</summary>
+    public void Resize(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        World.Resize(width, height);
+    }
+
+    public void Dispose()
+    {
+        Store.Dispose();
+        if (ownsDataFolder)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, true);
+            }
+            catch (IOException e)
+            {
+                Console.WriteLine($"[HeadlessHost] Could not remove the test folder {DataFolder}: {e.Message}");
+            }
+        }
+    }
+}
+
+/// <summary>Remembers the links it was asked to open and opens them or not as told.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = [];
+
+    /// <summary>Addresses that fail to open (so the caller takes its fallback).</summary>
+    public HashSet<string> Failing { get; } = [];
+
+    public bool TryOpen(string url)
+    {
+        Opened.Add(url);
+        return !Failing.Contains(url);
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Tessarine.Engine.Ui;
+
+namespace Tessarine.Engine.Input;
+
+/// <summary>
+/// Turns the host's pointer reports into events for the element tree: down, up, click (never after a
+/// drag), begin-drag after a threshold, drag, drop (to the element under the pointer at release, searched
+/// from the hit element upward) and end-drag (after the drop). One pointer only.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly PointerEvent pointer = new();
+    private readonly Func<IReadOnlyList<Element>> roots;
+    private readonly List<Component> handlerScratch = [];
+    private bool pressed;
+    private Element? clickCandidate;
+    private Vector2 lastPosition;
+
+    public EventSystem(Func<IReadOnlyList<Element>> roots) => this.roots = roots;
+
+    /// <summary>How far, in pixels, the pointer must move while pressed before a drag begins.</summary>
+    public float DragThresholdPixels { get; set; } = 8f;
+
+    public bool IsPressed => pressed;
+    public bool IsDragging => pointer.IsDragging;
+    public Element? DragTarget => pointer.DragTarget;
+
+    /// <summary>The topmost element whose graphic catches a touch at this screen point.</summary>
+    public Element? Raycast(Vector2 screenPoint)
+    {
+        var list = roots();
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastElement(list[i], screenPoint, true);
+            if (hit is not null)
+                return hit;
+        }
+        return null;
+    }
+
+    private static Element? RaycastElement(Element e, Vector2 p, bool parentBlocks)
+    {
+        if (!e.ActiveSelf || e.IsDestroyed)
+            return null;
+        var blocks = parentBlocks;
+        foreach (var c in e.Components)
+        {
+            if (!c.Enabled)
+                continue;
+            switch (c)
+            {
+                case TouchGroup g when !g.BlocksTouches:
+                    blocks = false;
+                    break;
+                case RectClip when !e.ContainsScreenPoint(p):
+                    return null;
+                case ISubtreeHitFilter f when !f.AllowsSubtreeHit(p):
+                    return null;
+            }
+        }
+        if (!blocks)
+            return null;
+        var children = e.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastElement(children[i], p, blocks);
+            if (hit is not null)
+                return hit;
+        }
+        foreach (var c in e.Components)
+            if (c is Graphic g && g.Enabled && g.RaycastTarget && g.IsHit(p))
+                return e;
+        return null;
+    }
+
+    /// <summary>The first element from <paramref name="start"/> upward that has a component of type T.</summary>
+    public static Element? FindHandler<T>(Element? start) where T : class
+    {
+        for (var e = start; e is not null; e = e.Parent)
+            foreach (var c in e.Components)
+                if (c is T && c.Enabled && !c.IsDestroyed)
+                    return e;
+        return null;
+    }
+
+    private void Send<T>(Element? target, Action<T, PointerEvent> call) where T : class
+    {
+        if (target is null || target.IsDestroyed)
+            return;
+        handlerScratch.Clear();
+        foreach (var c in target.Components)
+            if (c is T && c.Enabled && !c.IsDestroyed)
+                handlerScratch.Add(c);
+        foreach (var c in handlerScratch)
+            call((c as T)!, pointer);
+        handlerScratch.Clear();
+    }
+
+    /// <summary>Sends to the first element from the hit element upward that handles T.</summary>
+    private void SendUpward<T>(Element? hit, Action<T, PointerEvent> call) where T : class => Send(FindHandler<T>(hit), call);
+
+    internal void Process(List<InputRecord> records, Action<KeyEvent> onKey)
+    {
+        foreach (var r in records)
+        {
+            switch (r.Kind)
+            {
+                case InputKind.Down:
+                    Down(r.Position);
+                    break;
+                case InputKind.Move:
+                    Move(r.Position);
+                    break;
+                case InputKind.Up:
+                    Up(r.Position);
+                    break;
+                case InputKind.Wheel:
+                    Wheel(r.Position, r.Value);
+                    break;
+                case InputKind.Key:
+                    onKey(new KeyEvent { Key = r.Key, Shift = r.Shift, IsRepeat = r.Repeat });
+                    break;
+            }
+        }
+    }
+
+    private void Down(Vector2 p)
+    {
+        if (pressed)
+            return;
+        pressed = true;
+        var hit = Raycast(p);
+        pointer.Position = p;
+        pointer.PressPosition = p;
+        pointer.Delta = Vector2.Zero;
+        pointer.Hovered = hit;
+        pointer.IsDragging = false;
+        pointer.Handled = false;
+        lastPosition = p;
+        var downTarget = FindHandler<IPointerDownHandler>(hit);
+        clickCandidate = FindHandler<IPointerClickHandler>(hit);
+        pointer.PressTarget = downTarget ?? clickCandidate;
+        pointer.DragTarget = FindHandler<IDragHandler>(hit);
+        Send<IPointerDownHandler>(downTarget, static (h, e) => h.OnPointerDown(e));
+    }
+
+    private void Move(Vector2 p)
+    {
+        if (!pressed)
+        {
+            lastPosition = p;
+            return;
+        }
+        pointer.Delta = p - lastPosition;
+        pointer.Position = p;
+        lastPosition = p;
+        if (!pointer.IsDragging && pointer.DragTarget is not null && Vector2.Distance(p, pointer.PressPosition) >= DragThresholdPixels)
+        {
+            pointer.IsDragging = true;
+            pointer.Delta = p - pointer.PressPosition;
+            Send<IBeginDragHandler>(pointer.DragTarget, static (h, e) => h.OnBeginDrag(e));
+        }
+        if (pointer.IsDragging)
+            Send<IDragHandler>(pointer.DragTarget, static (h, e) => h.OnDrag(e));
+    }
+
+    private void Up(Vector2 p)
+    {
+        if (!pressed)
+            return;
+        if (p != lastPosition)
+            Move(p);
+        pressed = false;
+        pointer.Position = p;
+        var hit = Raycast(p);
+        pointer.Hovered = hit;
+        Send<IPointerUpHandler>(pointer.PressTarget, static (h, e) => h.OnPointerUp(e));
+        if (pointer.IsDragging)
+        {
+            SendUpward<IDropHandler>(hit, static (h, e) => h.OnDrop(e));
+            Send<IEndDragHandler>(pointer.DragTarget, static (h, e) => h.OnEndDrag(e));
+        }
+        else if (clickCandidate is not null && FindHandler<IPointerClickHandler>(hit) == clickCandidate)
+        {
+            Send<IPointerClickHandler>(clickCandidate, static (h, e) => h.OnPointerClick(e));
+        }
+        pointer.IsDragging = false;
+        pointer.PressTarget = null;
+        pointer.DragTarget = null;
+        clickCandidate = null;
+    }
+
+    private void Wheel(Vector2 p, float notches)
+    {
+        pointer.Position = p;
+        pointer.Scroll = notches;
+        SendUpward<IScrollHandler>(Raycast(p), static (h, e) => h.OnScroll(e));
+        pointer.Scroll = 0;
+    }
+
+    /// <summary>Forgets a press in progress (used when a scene changes under the pointer).</summary>
+    internal void Reset()
+    {
+        pressed = false;
+        pointer.IsDragging = false;
+        pointer.PressTarget = null;
+        pointer.DragTarget = null;
+        clickCandidate = null;
+    }
+}

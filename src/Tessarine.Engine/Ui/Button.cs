@@ -1,0 +1,51 @@
+using Tessarine.Engine.Input;
+
+namespace Tessarine.Engine.Ui;
+
+/// <summary>Calls its handler when clicked while usable. Shows a slight press by darkening its image.</summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+{
+    public Button() { }
+
+    public Button(Action onClick) => OnClick = onClick;
+
+    public Action? OnClick { get; set; }
+
+    /// <summary>Whether the button reacts; an unusable button ignores clicks.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether the button reacts now: usable, enabled and not inside a non-interactable touch group.</summary>
+    public bool IsUsable
+    {
+        get
+        {
+            if (!Interactable || !IsActiveAndEnabled)
+                return false;
+            for (var e = Element; e is not null; e = e.Parent)
+                if (e.GetComponent<TouchGroup>() is { Interactable: false })
+                    return false;
+            return true;
+        }
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (IsUsable)
+            Click();
+    }
+
+    /// <summary>Runs the handler as a click would.</summary>
+    public void Click() => OnClick?.Invoke();
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (IsUsable && Element.GetComponent<Graphic>() is { } g)
+            g.Pressed = true;
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (Element.GetComponent<Graphic>() is { } g)
+            g.Pressed = false;
+    }
+}

@@ -1,0 +1,56 @@
+using Tessarine.Engine.Routines;
+using Tessarine.Engine.Scenes;
+
+namespace Tessarine.Engine.Ui;
+
+/// <summary>
+/// Behaviour attached to an element. Life cycle: <see cref="OnCreate"/> (for the components of a scene,
+/// all of them before any first frame), then <see cref="OnStart"/> on the component's first frame, then
+/// <see cref="OnUpdate"/> every frame while the component is enabled and its element is shown.
+/// </summary>
+public abstract class Component
+{
+    public Element Element { get; internal set; } = null!;
+
+    public bool Enabled { get; set; } = true;
+
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Whether this component takes part in the frame's update now.</summary>
+    public bool IsActiveAndEnabled => Enabled && !IsDestroyed && Element.ActiveInHierarchy;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnUpdate(float deltaTime) { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Starts a timed routine owned by this component; its first step runs at once.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> routine) => World.RequireCurrent().Routines.Start(routine, this);
+
+    /// <summary>Stops a routine started earlier; a null or finished handle is ignored.</summary>
+    public static void StopRoutine(Routine? routine) => routine?.Stop();
+
+    internal void DestroyInternal()
+    {
+        if (IsDestroyed)
+            return;
+        IsDestroyed = true;
+        try
+        {
+            OnDestroyed();
+        }
+        finally
+        {
+            World.Current?.Unregister(this);
+        }
+    }
+
+    /// <summary>Removes this component from its element.</summary>
+    public void Destroy()
+    {
+        DestroyInternal();
+        Element.RemoveComponentInternal(this);
+    }
+}

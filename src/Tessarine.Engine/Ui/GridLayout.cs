@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Tessarine.Engine.Ui;
+
+/// <summary>
+/// Lays out the shown children in a grid from the top-left corner: a fixed number of columns,
+/// cells of <see cref="CellSize"/>, <see cref="Spacing"/> between them and padding around.
+/// Rebuilt when its children change, or at once with <see cref="ForceRebuild"/>.
+/// </summary>
+public sealed class GridLayout : Component
+{
+    private int lastSignature = -1;
+
+    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 Spacing { get; set; }
+    public float PaddingLeft { get; set; }
+    public float PaddingRight { get; set; }
+    public float PaddingTop { get; set; }
+    public float PaddingBottom { get; set; }
+    public int Columns { get; set; } = 1;
+
+    /// <summary>Centres the columns horizontally in the element.</summary>
+    public bool CenterColumns { get; set; } = true;
+
+    public void ForceRebuild()
+    {
+        var e = Element;
+        var cols = Math.Max(1, Columns);
+        var width = e.Size.X;
+        var used = cols * CellSize.X + (cols - 1) * Spacing.X;
+        var left = CenterColumns ? PaddingLeft + (width - PaddingLeft - PaddingRight - used) * 0.5f : PaddingLeft;
+        var index = 0;
+        foreach (var child in e.Children)
+        {
+            if (!child.ActiveSelf)
+                continue;
+            var col = index % cols;
+            var row = index / cols;
+            child.AnchorMin = child.AnchorMax = new Vector2(0f, 1f);
+            child.Pivot = new Vector2(0.5f, 0.5f);
+            child.SizeDelta = CellSize;
+            child.AnchoredPosition = new Vector2(
+                left + col * (CellSize.X + Spacing.X) + CellSize.X * 0.5f,
+                -(PaddingTop + row * (CellSize.Y + Spacing.Y) + CellSize.Y * 0.5f));
+            index++;
+        }
+        lastSignature = Signature();
+    }
+
+    internal void RebuildIfNeeded()
+    {
+        if (Signature() != lastSignature)
+            ForceRebuild();
+    }
+
+    private int Signature()
+    {
+        var h = new HashCode();
+        foreach (var c in Element.Children)
+        {
+            h.Add(c.GetHashCode());
+            h.Add(c.ActiveSelf);
+        }
+        h.Add(Element.Size.X);
+        h.Add(Columns);
+        h.Add(CellSize);
+        h.Add(Spacing);
+        return h.ToHashCode();
+    }
+}
