@@ -46,6 +46,10 @@ public sealed class HeadlessHost : IDisposable
         Platform.Resources = new FileResources(AssetsFolder, DebugLog);
         Platform.TextMeasurer = sharedMeasurer ??= StbTextMeasurer.FromAssets(AssetsFolder);
         Platform.Settings = new GameSettings();
+        Platform.Audio = Audio = new SilentAudioDevice();
+        Platform.Window = Window = new NullWindowControl();
+        Platform.Clipboard = Clipboard = new MemoryClipboard();
+        Platform.SystemToast = SystemToast = new RecordingSystemToast();
 
         World = World.StartNew(viewportWidth, viewportHeight);
         Driver = new HeadlessDriver(this);
@@ -62,6 +66,10 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedRandomSource Random { get; }
     public SqliteKeyValueStore Store { get; }
     public RecordingUrlOpener Urls { get; }
+    public SilentAudioDevice Audio { get; }
+    public NullWindowControl Window { get; }
+    public MemoryClipboard Clipboard { get; }
+    public RecordingSystemToast SystemToast { get; }
 
     /// <summary>Seconds each frame lasts; the clock advances with the frames.</summary>
     public float FrameDuration { get; set; } = 1f / 60f;

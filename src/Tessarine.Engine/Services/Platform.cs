@@ -18,6 +18,12 @@ public static class Platform
     public static ICrashLog CrashLog { get; set; } = new NullCrashLog();
     public static IUrlOpener Urls { get; set; } = new RefusingUrlOpener();
     public static GameSettings Settings { get; set; } = new();
+    public static IAudioDevice Audio { get; set; } = new SilentAudioDevice();
+    public static IWindowControl Window { get; set; } = new NullWindowControl();
+    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    public static ISystemToast SystemToast { get; set; } = new RecordingSystemToast();
+    public static IScreenCapture? ScreenCapture { get; set; }
+    public static IPngEncoder? PngEncoder { get; set; }
 
     public static IKeyValueStore Store
     {
