@@ -235,11 +235,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
+
+            // One long-lived connection per store; closing it must really close the file.
+            Pooling = false,
         };
         var conn = new SqliteConnection(builder.ToString());
         try
         {
             conn.Open();
+
+            // Until the file has passed its check, closing must not checkpoint into it or delete its -wal:
+            // a corrupt file is kept as it was found.
+            SetCheckpointOnClose(conn, false);
 
             // Opening never reads the file: a broken or foreign file shows itself at the first statement.
             var journal = ExecuteScalarText(conn, "PRAGMA journal_mode=WAL;");
@@ -258,6 +265,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
             Execute(conn, "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);");
             Load(conn);
+            SetCheckpointOnClose(conn, true);
             return conn;
         }
         catch (Exception ex)
@@ -411,6 +419,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 if (File.Exists(FilePath + suffix))
                 {
                     File.Move(FilePath + suffix, target + suffix);
+                    log.Log($"{Tag}[Open] Moved \"{FilePath}{suffix}\" aside with it");
                 }
             }
         }
@@ -457,6 +466,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
 
         connection = null;
+    }
+
+    private static void SetCheckpointOnClose(SqliteConnection conn, bool enabled)
+    {
+        var rc = SQLitePCL.raw.sqlite3_db_config(conn.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
+        if (rc != SQLitePCL.raw.SQLITE_OK)
+        {
+            throw new SqliteException($"Cannot set checkpoint-on-close (SQLite error {rc})", rc);
+        }
     }
 
     private static bool IsCorruption(SqliteException ex) =>
