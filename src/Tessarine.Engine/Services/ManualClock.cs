@@ -6,7 +6,7 @@ public sealed class ManualClock : IClock
     private readonly object gate = new();
     private DateTime utcNow;
 
-    /// <summary>Starts at <paramref name="utcStart"/> (an unspecified kind is read as UTC); 1 January 2021, 00:00 UTC by default.</summary>
+    /// <summary>Starts at <paramref name="utcStart"/> (a time without a kind is read as UTC); 1 January 2021, 00:00 UTC by default.</summary>
     public ManualClock(DateTime? utcStart = null) =>
         utcNow = ToUtc(utcStart ?? new DateTime(2021, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
@@ -65,6 +65,6 @@ public sealed class ManualClock : IClock
     {
         DateTimeKind.Utc => value,
         DateTimeKind.Local => value.ToUniversalTime(),
-        _ => DateTime.SpecifyKind(value, DateTimeKind.Utc),
+        _ => new DateTime(value.Ticks, DateTimeKind.Utc),
     };
 }

@@ -123,6 +123,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             store.SetInt("Key", 3);
             store.Save();
             store.SetString("Key", "three");
+            Assert.Equal("three", store.GetString("Key"));
+            Assert.Equal(-1, store.GetInt("Key", -1));
             store.Save();
         }
 
@@ -232,7 +234,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(30, afterRetry.GetInt("Poison"));
     }
 
-    public static TheoryData<string> CorruptFiles => new() { "random bytes", "text file", "truncated database", "garbled page", "random bytes with a -wal" };
+    public static TheoryData<string> CorruptFiles => new() { "random bytes", "text file", "truncated database", "garbled page", "garbled key index", "random bytes with a -wal" };
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
@@ -329,6 +331,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 break;
             case "truncated database":
             case "garbled page":
+            case "garbled key index":
                 using (var store = OpenStore())
                 {
                     for (var i = 0; i < 500; i++)
@@ -347,10 +350,14 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 }
                 else
                 {
-                    // Overwrite the second page, the first page of the table, with noise.
+                    // Overwrite the table's root page, or that of its key index, with noise. Reading
+                    // every row never touches the index: only the check at open finds that one.
+                    var table = how == "garbled page" ? "kv" : "sqlite_autoindex_kv_1";
+                    var page = int.Parse(RawScalar(StorePath, $"SELECT rootpage FROM sqlite_master WHERE name = '{table}';")!, CultureInfo.InvariantCulture);
+                    SqliteConnection.ClearAllPools();
                     var noise = new byte[4096];
                     random.NextBytes(noise);
-                    noise.CopyTo(bytes, 4096);
+                    noise.CopyTo(bytes, (page - 1) * 4096);
                 }
 
                 log.Clear();

@@ -18,7 +18,7 @@ public sealed class TestDoublesTests
         Assert.Equal(DateTime.UnixEpoch, clock.UtcNow);
         Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
 
-        clock.UtcNow = new DateTime(2021, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+        clock.UtcNow = new DateTime(2021, 1, 1, 0, 0, 0);
         Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
         Assert.Equal(1609459200000, clock.UnixTimeMilliseconds);
     }

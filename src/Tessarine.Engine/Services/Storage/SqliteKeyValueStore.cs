@@ -210,7 +210,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
 
-        // Corrupt: put the file aside for inspection and start afresh.
+        // Corrupt: put the file aside, where it can still be examined, and start afresh.
         saved.Clear();
         if (!MoveCorruptFileAside())
         {
