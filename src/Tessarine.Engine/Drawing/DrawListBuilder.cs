@@ -13,7 +13,7 @@ public sealed class DrawListBuilder
 
     public DrawList List { get; } = new();
 
-    public void Build(IReadOnlyList<Element> roots)
+    public void Build(ReadOnlyItems<Element> roots)
     {
         List.Clear();
         alpha = 1f;

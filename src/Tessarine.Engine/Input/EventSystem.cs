@@ -11,13 +11,13 @@ namespace Tessarine.Engine.Input;
 public sealed class EventSystem
 {
     private readonly PointerEvent pointer = new();
-    private readonly Func<IReadOnlyList<Element>> roots;
+    private readonly Func<ReadOnlyItems<Element>> roots;
     private readonly List<Component> handlerScratch = [];
     private bool pressed;
     private Element? clickCandidate;
     private Vector2 lastPosition;
 
-    public EventSystem(Func<IReadOnlyList<Element>> roots) => this.roots = roots;
+    public EventSystem(Func<ReadOnlyItems<Element>> roots) => this.roots = roots;
 
     /// <summary>How far, in pixels, the pointer must move while pressed before a drag begins.</summary>
     public float DragThresholdPixels { get; set; } = 8f;

@@ -19,6 +19,9 @@ public sealed class RoutineRunner
 
     public long Frame { get; private set; }
 
+    // Frame durations arrive as floats; a wait of 0.3 s after three frames of 0.1 s is due.
+    private const double FrameTimeTolerance = 1e-5;
+
     public int Count => active.Count + endOfFrame.Count;
 
     public Routine Start(IEnumerator<Wait> body, Component? owner)
@@ -47,7 +50,7 @@ public sealed class RoutineRunner
             var due = r.WaitingFor switch
             {
                 WaitKind.NextFrame => Frame > r.ResumeFrame,
-                WaitKind.Seconds => Time >= r.ResumeAt - 1e-9,
+                WaitKind.Seconds => Time >= r.ResumeAt - FrameTimeTolerance,
                 _ => false,
             };
             if (due)

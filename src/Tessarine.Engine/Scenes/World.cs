@@ -32,11 +32,13 @@ public sealed class World
     private readonly List<Component> batchPending = [];
     private SceneLoadOperation? loading;
     private bool backKeyDown;
+    private readonly Action<KeyEvent> onKey;
 
     private World(int viewportWidth, int viewportHeight)
     {
+        onKey = OnKey;
         Routines = new RoutineRunner();
-        Events = new EventSystem(() => roots);
+        Events = new EventSystem(() => new ReadOnlyItems<Element>(roots));
         PersistentRoot = NewCanvas("Persistent");
         PersistentRoot.IsWorldRoot = true;
         Resize(viewportWidth, viewportHeight);
@@ -88,7 +90,7 @@ public sealed class World
     /// <summary>The key-down events of this frame, in order.</summary>
     public IReadOnlyList<KeyEvent> KeyEventsThisFrame => keyEventsThisFrame;
 
-    public IReadOnlyList<Element> Roots => roots;
+    public ReadOnlyItems<Element> Roots => new(roots);
 
     // ----- scenes -----
 
@@ -297,11 +299,11 @@ public sealed class World
 
         AdvanceLoading();
         RunStarts();
-        Events.Process(Input.TakePending(), OnKey);
+        Events.Process(Input.TakePending(), onKey);
         RunUpdates(deltaTime);
         Routines.RunFrame();
         Layout();
-        Drawing.Build(roots);
+        Drawing.Build(new ReadOnlyItems<Element>(roots));
         Focus.EmitMarker(Drawing);
         return Drawing.List;
     }
@@ -394,7 +396,7 @@ public sealed class World
                 ((IKeyDownHandler)c).OnKeyDown(e);
         }
         if (!e.Handled)
-            Focus.HandleKey(e, roots);
+            Focus.HandleKey(e, new ReadOnlyItems<Element>(roots));
     }
 
     // ----- pause -----

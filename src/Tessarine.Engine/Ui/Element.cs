@@ -31,9 +31,9 @@ public sealed class Element
 
     public string Name { get; set; }
     public Element? Parent { get; private set; }
-    public IReadOnlyList<Element> Children => children;
+    public ReadOnlyItems<Element> Children => new(children);
     public int ChildCount => children.Count;
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<Component> Components => new(components);
 
     /// <summary>Shown by itself; effective only when every ancestor is shown too.</summary>
     public bool ActiveSelf { get; private set; } = true;

@@ -21,7 +21,7 @@ public sealed class FocusNavigator
 
     public void Clear() => Focused = null;
 
-    internal void HandleKey(KeyEvent e, IReadOnlyList<Element> roots)
+    internal void HandleKey(KeyEvent e, ReadOnlyItems<Element> roots)
     {
         switch (e.Key)
         {
@@ -40,7 +40,7 @@ public sealed class FocusNavigator
         }
     }
 
-    private void Move(IReadOnlyList<Element> roots, int step)
+    private void Move(ReadOnlyItems<Element> roots, int step)
     {
         scratch.Clear();
         foreach (var r in roots)
