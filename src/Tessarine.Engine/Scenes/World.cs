@@ -267,10 +267,6 @@ public sealed class World
             Focus.Clear();
     }
 
-    internal void OnElementAttached(Element e)
-    {
-    }
-
     private static readonly Dictionary<Type, bool> updateOverride = [];
 
     private static bool IsUpdateOverridden(Component c)

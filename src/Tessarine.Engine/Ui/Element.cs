@@ -303,7 +303,6 @@ public sealed class Element
             Position = worldPos;
         }
         Touch();
-        World.Current?.OnElementAttached(this);
     }
 
     private bool IsDescendantOrSelf(Element? other)
