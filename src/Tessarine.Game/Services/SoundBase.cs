@@ -1,6 +1,7 @@
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Services.Audio;
 
 namespace Tessarine.Game.Services;
 
@@ -10,6 +11,12 @@ namespace Tessarine.Game.Services;
 /// </summary>
 public sealed class SoundBase : Component
 {
+    public const string soundEnabledKey = "SoundEnabled";
+    public const string musicEnabledKey = "MusicEnabled";
+    public const string soundValueKey = "SoundValue";
+    public const string musicValueKey = "MusicValue";
+    private const float defaultVolume = 0.8f;
+
     public static SoundBase? instance;
 
     [WorldReset]
@@ -29,31 +36,222 @@ public sealed class SoundBase : Component
     /// <summary>Plays the effects one-shot.</summary>
     public IAudioPlayer? soundFx;
 
-    public static bool SoundEnabled { get => false; set { } }
+    protected override void OnCreate()
+    {
+        if (instance is not null && instance != this)
+        {
+            Element.Destroy();
+            return;
+        }
+        instance = this;
+        normal_click = SoundSynth.NormalClick;
+        drop_cell = SoundSynth.DropCell;
+        level_finish = SoundSynth.LevelFinish;
+        painting_finish = SoundSynth.PaintingFinish;
+        SoundSynth.PrepareMusicInBackground();
+        musicAudio = Platform.Audio.CreatePlayer();
+        soundFx = Platform.Audio.CreatePlayer();
+        musicAudio.Volume = MusicEnabled ? SavedMusicValue : 0f;
+        soundFx.Volume = SoundEnabled ? SavedSoundValue : 0f;
+        musicAudio.Stop();
+        World.Current?.KeepAcrossScenes(Element);
+    }
 
-    public static bool MusicEnabled { get => false; set { } }
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+            instance = null;
+    }
 
-    public static float SavedSoundValue { get => 0.8f; set { } }
+    /// <summary>The music tracks; the music is rendered on a worker thread at start and waited for here if it is not ready yet.</summary>
+    private AudioClip[] MusicClips()
+    {
+        if (musicClips.Length == 0)
+            musicClips = [SoundSynth.MusicLoop1];
+        return musicClips;
+    }
 
-    public static float SavedMusicValue { get => 0.8f; set { } }
+    // ----- stored switches and volumes -----
 
-    public static float SoundVolume { get => 0f; set { } }
+    /// <summary>Effects on; stored as 1 or 0 and saved at once.</summary>
+    public static bool SoundEnabled
+    {
+        get => Platform.Store.GetInt(soundEnabledKey, 1) == 1;
+        set
+        {
+            Platform.Store.SetInt(soundEnabledKey, value ? 1 : 0);
+            Platform.Store.Save();
+        }
+    }
 
-    public static float MusicVolume { get => 0f; set { } }
+    /// <summary>Music on; stored as 1 or 0 and saved at once.</summary>
+    public static bool MusicEnabled
+    {
+        get => Platform.Store.GetInt(musicEnabledKey, 1) == 1;
+        set
+        {
+            Platform.Store.SetInt(musicEnabledKey, value ? 1 : 0);
+            Platform.Store.Save();
+        }
+    }
 
-    public static void PlayMusic(string nameMusic, bool dontReplace) { }
+    /// <summary>The stored effects volume used while effects are on.</summary>
+    public static float SavedSoundValue
+    {
+        get => ReadVolume(soundValueKey);
+        set => Platform.Store.SetFloat(soundValueKey, value);
+    }
 
-    public static void StopMusic() { }
+    /// <summary>The stored music volume used while music is on.</summary>
+    public static float SavedMusicValue
+    {
+        get => ReadVolume(musicValueKey);
+        set => Platform.Store.SetFloat(musicValueKey, value);
+    }
 
-    public static void PlaySound(string nameSound, int indexSound, float volume) { }
+    /// <summary>A stored volume outside 0..1 (or not a number) would break the players: it reads as the default.</summary>
+    private static float ReadVolume(string key)
+    {
+        var v = Platform.Store.GetFloat(key, defaultVolume);
+        if (float.IsFinite(v) && v is >= 0f and <= 1f)
+            return v;
+        Platform.DebugLog.Warning($"[SoundBase][ReadVolume] Stored \"{key}\" is out of range ({v}); using {defaultVolume}");
+        return defaultVolume;
+    }
 
-    public static void EnableSound(bool on) { }
+    /// <summary>The effects player's volume now.</summary>
+    public static float SoundVolume
+    {
+        get => instance?.soundFx?.Volume ?? 0f;
+        set
+        {
+            if (instance?.soundFx is { } p)
+                p.Volume = value;
+        }
+    }
 
-    public static void EnableMusic(bool on) { }
+    /// <summary>The music player's volume now.</summary>
+    public static float MusicVolume
+    {
+        get => instance?.musicAudio?.Volume ?? 0f;
+        set
+        {
+            if (instance?.musicAudio is { } p)
+                p.Volume = value;
+        }
+    }
 
-    public static void CheckSound() { }
+    private static SoundBase? Require()
+    {
+        if (instance is null)
+            Platform.DebugLog.Log("No SoundBase found");
+        return instance;
+    }
 
-    public static void MuteAllTemporary() { }
+    // ----- music -----
 
-    public static void ResumeFromTempMute() { }
+    public static void PlayMusic(string nameMusic, bool dontReplace)
+    {
+        if (Require() is not { musicAudio: { } player } sb)
+            return;
+        if (dontReplace && player.Clip is not null)
+            return;
+        AudioClip? clip = null;
+        foreach (var c in sb.MusicClips())
+        {
+            if (c.Name == nameMusic)
+            {
+                clip = c;
+                break;
+            }
+        }
+        if (clip is null)
+        {
+            Platform.DebugLog.Log("No audio found, check the name correctly");
+            return;
+        }
+        player.Stop();
+        player.Loop = true;
+        player.Clip = clip;
+        player.Play();
+    }
+
+    /// <summary>Stops the music and removes its track, so that the next <see cref="PlayMusic"/> starts one.</summary>
+    public static void StopMusic()
+    {
+        if (Require() is not { musicAudio: { } player })
+            return;
+        player.Stop();
+        player.Clip = null;
+    }
+
+    // ----- effects -----
+
+    /// <summary>
+    /// Plays an effect once over whatever plays: at a volume scale of <see cref="SoundVolume"/> × <paramref name="volume"/>,
+    /// on top of the player's own volume. <paramref name="indexSound"/> is accepted and ignored.
+    /// </summary>
+    public static void PlaySound(string nameSound, int indexSound, float volume)
+    {
+        if (Require() is not { soundFx: { } player } sb)
+            return;
+        var clip = nameSound switch
+        {
+            "normal_click" => sb.normal_click,
+            "drop_cell" => sb.drop_cell,
+            "level_finish" => sb.level_finish,
+            "painting_finish" => sb.painting_finish,
+            _ => null,
+        };
+        if (clip is null)
+        {
+            Platform.DebugLog.Log("[SoundBase][PlaySoundAction] No audio found, check the name correctly");
+            return;
+        }
+        player.PlayOneShot(clip, player.Volume * volume);
+    }
+
+    // ----- switches -----
+
+    public static void EnableSound(bool on)
+    {
+        if (Require() is null)
+            return;
+        SoundEnabled = on;
+        SoundVolume = on ? SavedSoundValue : 0f;
+    }
+
+    public static void EnableMusic(bool on)
+    {
+        if (Require() is null)
+            return;
+        MusicEnabled = on;
+        MusicVolume = on ? SavedMusicValue : 0f;
+    }
+
+    /// <summary>Sets the effects volume from the stored switch and volume.</summary>
+    public static void CheckSound()
+    {
+        if (Require() is null)
+            return;
+        SoundVolume = SoundEnabled ? SavedSoundValue : 0f;
+    }
+
+    /// <summary>Silences both players without touching the settings.</summary>
+    public static void MuteAllTemporary()
+    {
+        if (Require() is null)
+            return;
+        SoundVolume = 0f;
+        MusicVolume = 0f;
+    }
+
+    /// <summary>Both volumes back from the stored switches and volumes.</summary>
+    public static void ResumeFromTempMute()
+    {
+        if (Require() is null)
+            return;
+        SoundVolume = SoundEnabled ? SavedSoundValue : 0f;
+        MusicVolume = MusicEnabled ? SavedMusicValue : 0f;
+    }
 }
