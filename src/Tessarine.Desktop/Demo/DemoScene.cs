@@ -1,0 +1,229 @@
+using System.Numerics;
+using Tessarine.Engine.Drawing;
+using Tessarine.Engine.Graphics;
+using Tessarine.Engine.Input;
+using Tessarine.Engine.Routines;
+using Tessarine.Engine.Scenes;
+using Tessarine.Engine.Services;
+using Tessarine.Engine.Ui;
+
+namespace Tessarine.Desktop.Demo;
+
+/// <summary>
+/// A small scene that exercises the host until the game's own scenes take over: the title, one row
+/// of cells in each built-in shape (drag one onto another to swap their colours, with a click), and
+/// a button that shows a system toast.
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = "Demo";
+
+    public static readonly Color Background = Color.FromBytes(0xFA, 0xF6, 0xF0);
+    public static readonly Color PrimaryText = Color.FromBytes(0x3F, 0x3A, 0x3A);
+    public static readonly Color SecondaryText = Color.FromBytes(109, 105, 105);
+    public static readonly Color Coral = Color.FromBytes(244, 110, 123);
+
+    public static readonly ShapeKind[] RowShapes =
+    [
+        ShapeKind.Rectangle, ShapeKind.RoundedRectangle, ShapeKind.Circle, ShapeKind.Ring,
+        ShapeKind.Hexagon, ShapeKind.Triangle, ShapeKind.Rhombus, ShapeKind.Polygon,
+    ];
+
+    public const int Columns = 5;
+
+    // Layout in canvas units (1080 across), measured from the top centre of the canvas.
+    public const float TitleY = 190f;
+    public const float TitleSize = 120f;
+    public const float FirstRowY = 440f;
+    public const float RowPitch = 140f;
+    public const float ColumnPitch = 170f;
+    public const float CellSize = 124f;
+    public const float ButtonY = 1560f;
+
+    /// <summary>Store key counting how often the demo was opened; the window tests read it after exit.</summary>
+    public const string LaunchCountKey = "demo.launches";
+
+    /// <summary>A five-pointed star: a concave polygon for the free-form path.</summary>
+    public static readonly Vector2[] Star = MakeStar();
+
+    /// <summary>The colour a cell starts with: each row a gentle blend across its cells.</summary>
+    public static Color CellColor(int row, int column)
+    {
+        var hue = (row * 41f + column * 11f) % 360f;
+        var lightness = 0.70f - column * 0.045f;
+        return FromHsl(hue, 0.62f, lightness);
+    }
+
+    /// <summary>A cell's centre in viewport pixels from the top-left corner (y down), for tests that look at a capture.</summary>
+    public static Vector2 CellCenterPixels(int row, int column, int viewportWidth)
+    {
+        var k = viewportWidth / World.ReferenceWidth;
+        return new Vector2((540f + (column - (Columns - 1) * 0.5f) * ColumnPitch) * k, (FirstRowY + row * RowPitch) * k);
+    }
+
+    /// <summary>The title's line box in viewport pixels from the top-left corner (y down).</summary>
+    public static (float Left, float Top, float Right, float Bottom) TitleBoxPixels(int viewportWidth)
+    {
+        var k = viewportWidth / World.ReferenceWidth;
+        return (240f * k, (TitleY - 70f) * k, 840f * k, (TitleY + 70f) * k);
+    }
+
+    public static void Register(World world, bool playSoundLoop = false) =>
+        world.RegisterScene(Name, scene => Build(scene, playSoundLoop));
+
+    private static void Build(Scene scene, bool playSoundLoop)
+    {
+        var root = scene.Root;
+        var background = new Element("Background", root).Stretch();
+        background.AddComponent(new Image(Background)).RaycastTarget = false;
+
+        var title = new Element("Title", root).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, -TitleY), new Vector2(1000, 160));
+        title.AddComponent(new Text("Tessarine", TitleSize, PrimaryText, TextAlign.Center, FontFace.Bold));
+
+        var hint = new Element("Hint", root).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(1000, 60));
+        hint.AddComponent(new Text("Drag a cell onto another to swap their colours", 40f, SecondaryText));
+
+        var player = Platform.Audio.CreatePlayer();
+        var click = MakeClick();
+        var board = new Element("Board", root).Stretch();
+        for (var row = 0; row < RowShapes.Length; row++)
+        {
+            for (var column = 0; column < Columns; column++)
+            {
+                var x = (column - (Columns - 1) * 0.5f) * ColumnPitch;
+                var cell = new Element($"Cell {row},{column}", board)
+                    .Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(x, -(FirstRowY + row * RowPitch)), new Vector2(CellSize, CellSize));
+                var shape = RowShapes[row];
+                var image = cell.AddComponent(new Image(CellColor(row, column), shape, shape switch
+                {
+                    ShapeKind.RoundedRectangle => 28f,
+                    ShapeKind.Ring => 0.38f,
+                    _ => 0f,
+                }));
+                if (shape == ShapeKind.Polygon)
+                    image.Polygon = Star;
+                cell.AddComponent(new DemoCell(player, click));
+            }
+        }
+
+        var button = new Element("Toast button", root).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, -ButtonY), new Vector2(520, 110));
+        button.AddComponent(new Image(Coral, ShapeKind.RoundedRectangle, 55f));
+        button.AddComponent(new Button(() => Platform.SystemToast.Show("Hello from Tessarine")));
+        var label = new Element("Label", button).Stretch();
+        label.AddComponent(new Text("Show a toast", 46f, Color.White, TextAlign.Center, FontFace.Bold));
+
+        if (Platform.HasStore)
+        {
+            var launches = Platform.Store.GetInt(LaunchCountKey) + 1;
+            Platform.Store.SetInt(LaunchCountKey, launches);
+            Platform.DebugLog.Log($"[DemoScene] Opened {launches} time(s)");
+        }
+        if (playSoundLoop)
+            root.AddComponent(new SoundLoop(player, click));
+    }
+
+    /// <summary>A short sine blip with a soft attack and an exponential fall: the sound of a swap.</summary>
+    public static AudioClip MakeClick()
+    {
+        const int rate = 44100;
+        var samples = new short[(int)(rate * 0.09)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (double)rate;
+            var envelope = Math.Min(1.0, t / 0.004) * Math.Exp(-t * 38.0);
+            samples[i] = (short)(Math.Sin(2 * Math.PI * 880.0 * t) * envelope * 0.55 * short.MaxValue);
+        }
+        return new AudioClip("DemoClick", samples, rate, 1);
+    }
+
+    private static Color FromHsl(float h, float s, float l)
+    {
+        var c = (1 - MathF.Abs(2 * l - 1)) * s;
+        var hp = h / 60f;
+        var x = c * (1 - MathF.Abs(hp % 2 - 1));
+        var (r, g, b) = hp switch
+        {
+            < 1 => (c, x, 0f),
+            < 2 => (x, c, 0f),
+            < 3 => (0f, c, x),
+            < 4 => (0f, x, c),
+            < 5 => (x, 0f, c),
+            _ => (c, 0f, x),
+        };
+        var m = l - c / 2;
+        return new Color(r + m, g + m, b + m);
+    }
+
+    private static Vector2[] MakeStar()
+    {
+        var corners = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? 0.5f : 0.21f;
+            corners[i] = new Vector2(0.5f + r * MathF.Cos(a), 0.47f + r * MathF.Sin(a));
+        }
+        return corners;
+    }
+
+    /// <summary>Plays the click every few tenths of a second (for the audio check).</summary>
+    private sealed class SoundLoop(IAudioPlayer player, AudioClip clip) : Component
+    {
+        protected override void OnStart() => StartRoutine(Loop());
+
+        private IEnumerator<Wait> Loop()
+        {
+            while (true)
+            {
+                player.PlayOneShot(clip, 1f);
+                yield return Wait.ForSeconds(0.3f);
+            }
+        }
+    }
+}
+
+/// <summary>A demo cell: lifted and carried while dragged; a drop on another cell swaps the two colours.</summary>
+internal sealed class DemoCell(IAudioPlayer player, AudioClip click) : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
+{
+    private Vector2 home;
+    private int homeIndex;
+
+    public void OnBeginDrag(PointerEvent e)
+    {
+        home = Element.AnchoredPosition;
+        homeIndex = Element.GetSiblingIndex();
+        Element.SetAsLastSibling();
+        Element.LocalScale = new Vector2(1.12f, 1.12f);
+        if (Element.GetComponent<Image>() is { } image)
+            image.RaycastTarget = false;
+        Follow(e);
+    }
+
+    public void OnDrag(PointerEvent e) => Follow(e);
+
+    private void Follow(PointerEvent e)
+    {
+        var parent = Element.Parent!;
+        Element.AnchoredPosition = home + parent.ScreenToLocal(e.Position) - parent.ScreenToLocal(e.PressPosition);
+    }
+
+    public void OnEndDrag(PointerEvent e)
+    {
+        Element.AnchoredPosition = home;
+        Element.LocalScale = Vector2.One;
+        Element.SetSiblingIndex(homeIndex);
+        if (Element.GetComponent<Image>() is { } image)
+            image.RaycastTarget = true;
+    }
+
+    public void OnDrop(PointerEvent e)
+    {
+        if (e.DragTarget is not { } dragged || dragged == Element)
+            return;
+        if (Element.GetComponent<Image>() is not { } mine || dragged.GetComponent<Image>() is not { } theirs)
+            return;
+        (mine.Color, theirs.Color) = (theirs.Color, mine.Color);
+        player.PlayOneShot(click, 0.8f);
+        Platform.DebugLog.Log($"[DemoScene] Swapped {dragged.Name} with {Element.Name}");
+    }
+}

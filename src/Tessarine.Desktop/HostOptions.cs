@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace Tessarine.Desktop;
+
+/// <summary>Command-line options of the desktop host.</summary>
+public sealed class HostOptions
+{
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+
+    /// <summary>Start the built-in demo scene instead of the game.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>The demo plays its click over and over (for checking the audio path).</summary>
+    public bool DemoSound { get; private set; }
+
+    public bool NoVsync { get; private set; }
+
+    /// <summary>No vsync and no fixed step: frames as fast as they come (for measuring).</summary>
+    public bool Uncapped { get; private set; }
+
+    /// <summary>Write the viewport to this PNG after <see cref="Frames"/> frames, then exit.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>The screenshot covers the whole window, margins included.</summary>
+    public bool ScreenshotWholeWindow { get; private set; }
+
+    /// <summary>Exit after this many frames (0: run until closed).</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Print first-frame-ms and median-frame-ms, then exit.</summary>
+    public bool Measure { get; private set; }
+
+    public int MeasureFrames { get; private set; } = 300;
+
+    public List<string> Problems { get; } = [];
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count)
+                    return args[++i];
+                o.Problems.Add($"{a} needs a value");
+                return null;
+            }
+            switch (a)
+            {
+                case "--demo":
+                    o.Demo = true;
+                    break;
+                case "--demo-sound":
+                    o.Demo = true;
+                    o.DemoSound = true;
+                    break;
+                case "--no-vsync":
+                    o.NoVsync = true;
+                    break;
+                case "--uncapped":
+                    o.NoVsync = true;
+                    o.Uncapped = true;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    break;
+                case "--screenshot-window":
+                    o.ScreenshotWholeWindow = true;
+                    break;
+                case "--frames":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0)
+                        o.Frames = f;
+                    else
+                        o.Problems.Add("--frames needs a positive whole number");
+                    break;
+                case "--measure":
+                    o.Measure = true;
+                    break;
+                case "--measure-frames":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var mf) && mf > 10)
+                        o.MeasureFrames = mf;
+                    else
+                        o.Problems.Add("--measure-frames needs a whole number above 10");
+                    break;
+                case "--size":
+                    var size = Next()?.Split('x');
+                    if (size is { Length: 2 }
+                        && int.TryParse(size[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+                        && int.TryParse(size[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+                        && w >= MinimumWidth && h >= MinimumHeight)
+                    {
+                        o.Width = w;
+                        o.Height = h;
+                    }
+                    else
+                    {
+                        o.Problems.Add($"--size needs WIDTHxHEIGHT of at least {MinimumWidth}x{MinimumHeight}");
+                    }
+                    break;
+                default:
+                    o.Problems.Add($"unknown option {a}");
+                    break;
+            }
+        }
+        if (o.ScreenshotPath is not null && o.Frames == 0)
+            o.Frames = 30;
+        return o;
+    }
+
+    public const int MinimumWidth = 360;
+    public const int MinimumHeight = 480;
+
+    public const string Usage =
+        "Usage: Tessarine [--demo] [--demo-sound] [--size WxH] [--no-vsync] [--uncapped]\n" +
+        "                 [--screenshot PATH [--screenshot-window]] [--frames N] [--measure [--measure-frames N]]";
+}
