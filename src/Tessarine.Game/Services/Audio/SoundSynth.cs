@@ -244,7 +244,7 @@ public static class SoundSynth
         [73, 0, 76, 81, 0, 79, 76, 73],
     ];
 
-    private static AudioClip RenderMusicLoop1()
+    internal static AudioClip RenderMusicLoop1()
     {
         var buf = new double[BarSamples * Bars];
         var eighth = BeatSamples / 2;
@@ -274,17 +274,17 @@ public static class SoundSynth
     // ----- effects -----
 
     /// <summary>A tiny soft tick on a high D: 60 ms.</summary>
-    private static AudioClip RenderNormalClick()
+    internal static AudioClip RenderNormalClick()
     {
         var buf = new double[(int)(0.06 * SampleRate)];
-        AddNote(buf, 0, Midi(86), buf.Length, [new(1.0, 1.0, 70), new(2.0, 0.2, 110), new(3.01, 0.06, 150)], 0.0015, 0.02, 1.0, false);
-        AddNote(buf, 0, Midi(74), buf.Length, [new(1.0, 0.5, 55)], 0.0015, 0.02, 1.0, false);
-        FadeEdges(buf, 0.001, 0.005);
+        AddNote(buf, 0, Midi(86), buf.Length, [new(1.0, 1.0, 70), new(2.0, 0.2, 110), new(3.01, 0.06, 150)], 0.003, 0.02, 1.0, false);
+        AddNote(buf, 0, Midi(74), buf.Length, [new(1.0, 0.5, 55)], 0.003, 0.02, 1.0, false);
+        FadeEdges(buf, 0.002, 0.005);
         return ToClip("normal_click", buf, 0.5);
     }
 
     /// <summary>A soft wooden-glassy knock on A with a slight settle in pitch: 350 ms.</summary>
-    private static AudioClip RenderDropCell()
+    internal static AudioClip RenderDropCell()
     {
         var length = (int)(0.35 * SampleRate);
         var buf = new double[length];
@@ -309,24 +309,24 @@ public static class SoundSynth
         }
         // A low body under the knock.
         AddNote(buf, 0, Midi(62), length, [new(1.0, 0.35, 16)], 0.003, 0.05, 1.0, false);
-        FadeEdges(buf, 0.002, 0.03);
+        FadeEdges(buf, 0.004, 0.03);
         return ToClip("drop_cell", buf, 0.6);
     }
 
     /// <summary>A short happy rising arpeggio of bells, D F# A D: 1.1 s.</summary>
-    private static AudioClip RenderLevelFinish()
+    internal static AudioClip RenderLevelFinish()
     {
         var buf = new double[(int)(1.1 * SampleRate)];
         int[] notes = [74, 78, 81, 86];
         for (var k = 0; k < notes.Length; k++)
-            AddNote(buf, (int)(k * 0.09 * SampleRate), Midi(notes[k]), (int)(0.75 * SampleRate), BellVoice, 0.003, 0.25, k == notes.Length - 1 ? 0.9 : 0.7, false);
+            AddNote(buf, (int)(k * 0.09 * SampleRate), Midi(notes[k]), (int)(0.75 * SampleRate), BellVoice, 0.005, 0.25, k == notes.Length - 1 ? 0.9 : 0.7, false);
         Reverb(buf, 0.25, 0.7);
         FadeEdges(buf, 0.001, 0.15);
         return ToClip("level_finish", buf, 0.7);
     }
 
     /// <summary>A warm swelling D major chord with a rising sparkle of bells above it: 2.6 s.</summary>
-    private static AudioClip RenderPaintingFinish()
+    internal static AudioClip RenderPaintingFinish()
     {
         var length = (int)(2.6 * SampleRate);
         var buf = new double[length];
@@ -334,10 +334,10 @@ public static class SoundSynth
             AddNote(buf, 0, Midi(note), length - (int)(0.2 * SampleRate), PadVoice, 0.35, 1.3, 0.22, false);
         int[] arpeggio = [74, 78, 81, 86, 90, 93];
         for (var k = 0; k < arpeggio.Length; k++)
-            AddNote(buf, (int)((0.05 + k * 0.085) * SampleRate), Midi(arpeggio[k]), (int)(1.0 * SampleRate), BellVoice, 0.003, 0.3, 0.45, false);
+            AddNote(buf, (int)((0.05 + k * 0.085) * SampleRate), Midi(arpeggio[k]), (int)(1.0 * SampleRate), BellVoice, 0.005, 0.3, 0.45, false);
         // The last sparkle: high D and A together.
-        AddNote(buf, (int)(0.72 * SampleRate), Midi(86), (int)(1.4 * SampleRate), BellVoice, 0.004, 0.6, 0.4, false);
-        AddNote(buf, (int)(0.72 * SampleRate), Midi(93), (int)(1.4 * SampleRate), BellVoice, 0.004, 0.6, 0.25, false);
+        AddNote(buf, (int)(0.72 * SampleRate), Midi(86), (int)(1.4 * SampleRate), BellVoice, 0.006, 0.6, 0.4, false);
+        AddNote(buf, (int)(0.72 * SampleRate), Midi(93), (int)(1.4 * SampleRate), BellVoice, 0.006, 0.6, 0.25, false);
         Reverb(buf, 0.3, 0.78);
         FadeEdges(buf, 0.001, 0.35);
         return ToClip("painting_finish", buf, 0.7);

@@ -1,0 +1,62 @@
+namespace Tessarine.Game.Services;
+
+/// <summary>
+/// Every phrase the game shows through <see cref="TextManager.localizeText"/>, by its English text. Each
+/// phrase needs an entry in every table of assets/i18n; a test holds the tables to this list and checks
+/// that the fonts draw every character. A new screen adds its phrases here, in its own group.
+/// </summary>
+public static class PhraseCatalog
+{
+    public static readonly IReadOnlyList<string> Phrases =
+    [
+        // Buttons of the boxes (handlers compare the pressed button's text with these).
+        "Cancel",
+        "YES",
+        "NO",
+        "Confirm",
+
+        // Leaving a game, quitting.
+        "Are you sure you want to leave?",
+        "Current puzzle will not be saved.",
+        "Are you sure you want to exit the game?",
+
+        // Rating request.
+        "Hi, hope you've been enjoying the game so far :) Your encouragement means a lot to us, would you give us a 5 star review?",
+        "Thank you so much! Hope you enjoy the game :)",
+        "Thank you anyway! Hope you enjoy the game :)",
+
+        // Errors.
+        "Oops! Something went wrong. Please try again later!",
+
+        // Unlocking.
+        "Complete {0} more levels to unlock this level",
+        "Complete 1 more level to unlock this level",
+        "Complete {0} more level(s) to unlock Limited-Time Events",
+
+        // Event countdowns.
+        "ends in {0} days",
+        "ends in {0} hours",
+        "ends in {0} minutes",
+        "ends soon",
+        "coming in {0} days",
+        "coming in {0} hours",
+        "coming in {0} minutes",
+        "coming soon",
+
+        // Level selection screen.
+        "LEVEL",
+        "Your Moves",
+        "New Record",
+        "World Average",
+
+        // Settings panel.
+        "Sound: ON",
+        "Sound: OFF",
+
+        // Pictures and sharing.
+        "Photo saved to your device album [{0}]",
+        "Access authorization is required for saving photos to your device, would you like to go to the setting page?",
+        "Share via",
+        "Let's play Tessarine together!",
+    ];
+}
