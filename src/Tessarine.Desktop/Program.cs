@@ -68,6 +68,12 @@ public static class Program
         EnginePlatform.Audio = MonoGameAudioDevice.Open(debugLog);
         debugLog.Log($"[Host] Tessarine {EnginePlatform.App.Version}: store {paths.StoreFile}, logs {paths.StateFolder}, audio {(EnginePlatform.Audio.IsAvailable ? "on" : "off")}");
 
+        // With only an X display named, insist on X11: otherwise SDL quietly falls back to an
+        // off-screen driver when the display cannot be reached, and nobody sees the window.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            Sdl.SetHint("SDL_VIDEODRIVER", "x11", debugLog.Warning);
+
         TessarineGame? game = null;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
         {

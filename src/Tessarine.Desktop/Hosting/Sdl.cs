@@ -57,8 +57,26 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_GetDisplayDPI")]
     private static partial int GetDisplayDpiNative(int displayIndex, out float ddpi, out float hdpi, out float vdpi);
 
+    [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.I4)]
+    private static partial int SetHintNative(string name, string value);
+
     [LibraryImport(Library, EntryPoint = "SDL_GetError")]
     private static partial IntPtr GetErrorNative();
+
+    /// <summary>Sets an SDL hint (before SDL starts, for hints read at start-up).</summary>
+    public static void SetHint(string name, string value, Action<string> log)
+    {
+        try
+        {
+            if (SetHintNative(name, value) == 0)
+                log($"[Sdl] SDL did not take the hint {name}={value}");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"[Sdl] SDL_SetHint is not available: {e.Message}");
+        }
+    }
 
     /// <summary>The window's SDL flags, or null when SDL could not be asked.</summary>
     public static uint? GetWindowFlags(IntPtr window, Action<string> log)
