@@ -1,0 +1,35 @@
+using Tessarine.Engine.Scenes;
+using Tessarine.Engine.Ui;
+using Tessarine.Game.Progress;
+using Tessarine.Game.Shell;
+
+namespace Tessarine.Game.Scenes;
+
+/// <summary>
+/// Builds "GameScene": the run-long services, the game controller with every view it refers to, the
+/// general top-left button, the first-level dialog and, on top, the message boxes, toast and loading overlay.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string SceneName = "GameScene";
+
+    public static void Build(Scene scene)
+    {
+        var root = scene.Root;
+        PersistentServicesBuilder.Build(root);
+
+        var controller = new Element("GameManager", root);
+        var gm = controller.AddComponent(new GameManager());
+
+        MainViewBuilder.Build(root, gm);
+
+        var levelSelecting = new Element("LevelSelectingView", root).Stretch();
+        levelSelecting.SetActive(false);
+        gm.levelSelectingMenuManager = levelSelecting.AddComponent(new LevelSelectingMenuManager());
+
+        GamingViewBuilder.Build(root, gm);
+        TopLeftButtonBuilder.Build(root, gm);
+        OnboardingDialogBuilder.Build(root, gm);
+        DialogLayerBuilder.Build(root);
+    }
+}

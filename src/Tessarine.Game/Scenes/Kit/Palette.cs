@@ -1,0 +1,28 @@
+using Tessarine.Engine.Graphics;
+
+namespace Tessarine.Game.Scenes.Kit;
+
+/// <summary>The game's colours and type sizes: a quiet warm frame around the colours of the puzzles.</summary>
+public static class Palette
+{
+    /// <summary>Warm paper white, behind every view.</summary>
+    public static readonly Color Background = Color.FromBytes(0xFA, 0xF6, 0xF0);
+    public static readonly Color Card = Color.White;
+    public static readonly Color Shadow = new(0.25f, 0.2f, 0.15f, 0.10f);
+    public static readonly Color Divider = Color.FromBytes(204, 198, 190);
+    public static readonly Color PrimaryText = Color.FromBytes(0x3F, 0x3A, 0x3A);
+    public static readonly Color SecondaryText = Color.FromBytes(109, 105, 105);
+    /// <summary>The main action and the selected tab.</summary>
+    public static readonly Color Coral = Color.FromBytes(244, 110, 123);
+    /// <summary>What is done: passed dots, finished levels.</summary>
+    public static readonly Color Amber = Color.FromBytes(237, 163, 74);
+    public static readonly Color Dim = new(0.12f, 0.10f, 0.10f, 0.45f);
+
+    public const float TitleSize = 120f;
+    public const float HeadingSize = 60f;
+    public const float BodySize = 44f;
+    public const float CaptionSize = 34f;
+
+    public const float CardCorner = 32f;
+    public const float PillHeight = 128f;
+}
