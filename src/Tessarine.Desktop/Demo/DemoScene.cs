@@ -50,8 +50,8 @@ public static class DemoScene
     public static Color CellColor(int row, int column)
     {
         var hue = (row * 41f + column * 11f) % 360f;
-        var lightness = 0.70f - column * 0.045f;
-        return FromHsl(hue, 0.62f, lightness);
+        var lightness = 0.74f - column * 0.04f;
+        return FromHsl(hue, 0.50f, lightness);
     }
 
     /// <summary>A cell's centre in viewport pixels from the top-left corner (y down), for tests that look at a capture.</summary>
@@ -112,6 +112,8 @@ public static class DemoScene
         var label = new Element("Label", button).Stretch();
         label.AddComponent(new Text("Show a toast", 46f, Color.White, TextAlign.Center, FontFace.Bold));
 
+        BuildWindowStrip(root);
+
         if (Platform.HasStore)
         {
             var launches = Platform.Store.GetInt(LaunchCountKey) + 1;
@@ -120,6 +122,35 @@ public static class DemoScene
         }
         if (playSoundLoop)
             root.AddComponent(new SoundLoop(player, click));
+    }
+
+    /// <summary>
+    /// A strip at the bottom: a clipped row of little cells wider than the strip, under a dimmed layer
+    /// with a round see-through window (the stencil path).
+    /// </summary>
+    private static void BuildWindowStrip(Element root)
+    {
+        var strip = new Element("Strip", root).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(880, 150));
+        strip.AddComponent(new Image(Color.White, ShapeKind.RoundedRectangle, 32f)).RaycastTarget = false;
+        strip.AddComponent(new RectClip());
+        for (var i = 0; i < 14; i++)
+        {
+            var chip = new Element($"Chip {i}", strip).Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-30 + i * 72, 0), new Vector2(64, 64));
+            chip.AddComponent(new Image(FromHsl(200 + i * 9, 0.45f, 0.62f), ShapeKind.Circle)).RaycastTarget = false;
+        }
+        var window = new Element("Window", strip).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
+        window.AddComponent(new Image(Color.White, ShapeKind.Circle)).RaycastTarget = false;
+        window.AddComponent(new StencilMask());
+        var dim = new Element("Dim", window).Stretch(-500, -100, -500, -100);
+        dim.AddComponent(new DimImage()).RaycastTarget = false;
+    }
+
+    /// <summary>A dimming layer that shows only outside the see-through window above it.</summary>
+    private sealed class DimImage : Image
+    {
+        public DimImage() : base(new Color(0.1f, 0.08f, 0.08f, 0.3f)) { }
+
+        public override StencilTest StencilTest => StencilTest.Outside;
     }
 
     /// <summary>A short sine blip with a soft attack and an exponential fall: the sound of a swap.</summary>
