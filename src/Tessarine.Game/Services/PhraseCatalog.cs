@@ -58,5 +58,16 @@ public static class PhraseCatalog
         "Access authorization is required for saving photos to your device, would you like to go to the setting page?",
         "Share via",
         "Let's play Tessarine together!",
+
+        // Game scene: main view, gaming view, first-level dialog.
+        "Moves",
+        "Put the colours in order.",
+        "Play level 1-1",
+        "You have finished every level!",
+        "How to play",
+        "Got it",
+        "Swap two cells: drag one onto the other, or tap one and then the other.",
+        "Cells with a dot are fixed.",
+        "Arrange the colours into a smooth blend.",
     ];
 }
