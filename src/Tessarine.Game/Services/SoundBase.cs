@@ -44,11 +44,8 @@ public sealed class SoundBase : Component
             return;
         }
         instance = this;
-        normal_click = SoundSynth.NormalClick;
-        drop_cell = SoundSynth.DropCell;
-        level_finish = SoundSynth.LevelFinish;
-        painting_finish = SoundSynth.PaintingFinish;
-        SoundSynth.PrepareMusicInBackground();
+        // The clips render on a worker thread; a request that comes first waits for its clip.
+        SoundSynth.PrepareInBackground();
         musicAudio = Platform.Audio.CreatePlayer();
         soundFx = Platform.Audio.CreatePlayer();
         musicAudio.Volume = MusicEnabled ? SavedMusicValue : 0f;
@@ -197,10 +194,10 @@ public sealed class SoundBase : Component
             return;
         var clip = nameSound switch
         {
-            "normal_click" => sb.normal_click,
-            "drop_cell" => sb.drop_cell,
-            "level_finish" => sb.level_finish,
-            "painting_finish" => sb.painting_finish,
+            "normal_click" => sb.normal_click ??= SoundSynth.NormalClick,
+            "drop_cell" => sb.drop_cell ??= SoundSynth.DropCell,
+            "level_finish" => sb.level_finish ??= SoundSynth.LevelFinish,
+            "painting_finish" => sb.painting_finish ??= SoundSynth.PaintingFinish,
             _ => null,
         };
         if (clip is null)

@@ -34,8 +34,11 @@ public static class SoundSynth
     /// <summary>Whether the music has been rendered already.</summary>
     public static bool IsMusicReady => music.IsValueCreated;
 
-    /// <summary>Starts rendering the music on a worker thread, so that the first request finds it ready.</summary>
-    public static void PrepareMusicInBackground()
+    /// <summary>
+    /// Starts rendering every clip on a worker thread (the effects first, then the music), so that start-up
+    /// does not wait and the first request finds its clip ready; a request that comes earlier waits for it.
+    /// </summary>
+    public static void PrepareInBackground()
     {
         if (music.IsValueCreated)
             return;
@@ -43,11 +46,15 @@ public static class SoundSynth
         {
             try
             {
+                _ = normalClick.Value;
+                _ = dropCell.Value;
+                _ = levelFinish.Value;
+                _ = paintingFinish.Value;
                 _ = music.Value;
             }
             catch (Exception e)
             {
-                Platform.DebugLog.Error("[SoundSynth][PrepareMusicInBackground] Rendering the music failed: " + e.Message);
+                Platform.DebugLog.Error("[SoundSynth][PrepareInBackground] Rendering the sounds failed: " + e.Message);
             }
         });
     }
