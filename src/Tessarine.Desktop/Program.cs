@@ -39,6 +39,7 @@ public static class Program
             return ExitNoDisplay;
         }
 
+        var started = System.Diagnostics.Stopwatch.StartNew();
         var paths = XdgPaths.FromEnvironment();
         var debugLog = new FileDebugLog(paths.DebugLogFile, echoToConsole: true);
         var crashLog = new FileCrashLog(paths.CrashLogFile, debugLog);
@@ -66,6 +67,7 @@ public static class Program
         // rasterises from, so the headless tests measure exactly what the window shows.
         EnginePlatform.TextMeasurer = StbTextMeasurer.FromAssets(assets);
         EnginePlatform.Audio = MonoGameAudioDevice.Open(debugLog);
+        debugLog.Log($"[Host] Services ready in {started.Elapsed.TotalMilliseconds:0} ms");
         debugLog.Log($"[Host] Tessarine {EnginePlatform.App.Version}: store {paths.StoreFile}, logs {paths.StateFolder}, audio {(EnginePlatform.Audio.IsAvailable ? "on" : "off")}");
 
         // With only an X display named, insist on X11: otherwise SDL quietly falls back to an
@@ -102,6 +104,7 @@ public static class Program
                 Console.Error.WriteLine(NoDisplayMessage);
                 return ExitNoDisplay;
             }
+            debugLog.Log($"[Host] Window created at {started.Elapsed.TotalMilliseconds:0} ms");
             try
             {
                 game.Run();

@@ -45,6 +45,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     private volatile bool exitRequested;
     private Point windowedSize;
     private bool resizing;
+    private long drawCallsLastFrame;
 
     public TessarineGame(HostOptions options, IDebugLog log, string assetsFolder)
     {
@@ -106,7 +107,9 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         var measurer = EnginePlatform.TextMeasurer;
+        var made = Stopwatch.StartNew();
         renderer = new DrawListRenderer(GraphicsDevice, assetsFolder, measurer, log.Warning);
+        log.Log($"[Host] Shape atlas and fonts ready in {made.Elapsed.TotalMilliseconds:0} ms");
         capture = new BackBufferCapture(GraphicsDevice, () => viewport, log);
         toast = new HostToast(measurer, log);
         EnginePlatform.Screen = screen;
@@ -236,6 +239,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         renderer.Draw(list);
         renderer.Draw(toast.Overlay(world.Time, viewport.Width, viewport.Height));
         renderer.EndFrame();
+        drawCallsLastFrame = device.Metrics.DrawCount;
 
         capture.FrameReady = true;
         try
@@ -274,7 +278,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
                 var steady = frameTimes.Skip(frameTimes.Count / 10).Order().ToList();
                 var median = steady[steady.Count / 2];
                 Console.WriteLine($"median-frame-ms={median:0.000}");
-                Console.WriteLine($"batches-per-frame={renderer?.BatchesLastFrame}");
+                Console.WriteLine($"batches-per-frame={renderer?.BatchesLastFrame} draw-calls-per-frame={drawCallsLastFrame}");
                 Exit();
             }
         }

@@ -145,12 +145,13 @@ internal sealed class ShapeAtlas : IDisposable
     private void FillSlot(int slot, Func<int, int, float> coverage)
     {
         var rect = SlotRect(slot);
-        for (var y = 0; y < Cell; y++)
+        // Rows are independent: spread them over the cores, start-up time is what this costs.
+        Parallel.For(0, Cell, y =>
         {
             var row = (rect.Y + y) * Size + rect.X;
             for (var x = 0; x < Cell; x++)
                 level0[row + x] = ToByte(coverage(x, y));
-        }
+        });
     }
 
     private void FillConvex(int slot, Vector2[] corners) =>
@@ -190,9 +191,11 @@ internal sealed class ShapeAtlas : IDisposable
         var mask = new byte[PolygonSize * PolygonSize];
         if (corners.Length >= 3)
         {
-            for (var y = 0; y < PolygonSize; y++)
+            Parallel.For(0, PolygonSize, y =>
+            {
                 for (var x = 0; x < PolygonSize; x++)
                     mask[y * PolygonSize + x] = ToByte(SupersampledCoverage(corners, x, y, PolygonSize));
+            });
         }
         var texture = new Texture2D(device, PolygonSize, PolygonSize, true, SurfaceFormat.Color);
         UploadMips(texture, mask, PolygonSize, new XnaRectangle(0, 0, PolygonSize, PolygonSize));
@@ -212,29 +215,32 @@ internal sealed class ShapeAtlas : IDisposable
             if (r.Width <= 0 || r.Height <= 0)
                 break;
             var rgba = new byte[r.Width * r.Height * 4];
-            for (var y = 0; y < r.Height; y++)
+            var src = current;
+            var srcSize = currentSize;
+            var reg = r;
+            Parallel.For(0, r.Height, y =>
             {
-                for (var x = 0; x < r.Width; x++)
+                for (var x = 0; x < reg.Width; x++)
                 {
-                    var a = current[(r.Y + y) * currentSize + r.X + x];
-                    var i = (y * r.Width + x) * 4;
+                    var a = src[(reg.Y + y) * srcSize + reg.X + x];
+                    var i = (y * reg.Width + x) * 4;
                     rgba[i] = rgba[i + 1] = rgba[i + 2] = rgba[i + 3] = a;
                 }
-            }
+            });
             texture.SetData(level, r, rgba, 0, rgba.Length);
             if (currentSize == 1)
                 break;
             var nextSize = currentSize / 2;
             var next = new byte[nextSize * nextSize];
-            for (var y = 0; y < nextSize; y++)
+            Parallel.For(0, nextSize, y =>
             {
                 for (var x = 0; x < nextSize; x++)
                 {
-                    var s = current[2 * y * currentSize + 2 * x] + current[2 * y * currentSize + 2 * x + 1]
-                        + current[(2 * y + 1) * currentSize + 2 * x] + current[(2 * y + 1) * currentSize + 2 * x + 1];
+                    var s = src[2 * y * srcSize + 2 * x] + src[2 * y * srcSize + 2 * x + 1]
+                        + src[(2 * y + 1) * srcSize + 2 * x] + src[(2 * y + 1) * srcSize + 2 * x + 1];
                     next[y * nextSize + x] = (byte)((s + 2) / 4);
                 }
-            }
+            });
             current = next;
             currentSize = nextSize;
             r = new XnaRectangle(r.X / 2, r.Y / 2, Math.Max(1, r.Width / 2), Math.Max(1, r.Height / 2));
