@@ -1,1 +1,1 @@
-Console.WriteLine("levelgen");
+return Tessarine.LevelGen.LevelGenTool.Run(args, Console.Out, Console.Error);

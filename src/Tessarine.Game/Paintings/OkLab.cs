@@ -57,7 +57,12 @@ public readonly record struct OkLab(double L, double A, double B)
             0.0259040371 * l + 0.7827717662 * m - 0.8086757660 * s);
     }
 
-    public static OkLab FromSrgb(Color32 c) => FromLinearRgb(SrgbToLinear(c.r / 255.0), SrgbToLinear(c.g / 255.0), SrgbToLinear(c.b / 255.0));
+    public static OkLab FromSrgb(Color32 c) => FromLinearRgb(byteToLinear[c.r], byteToLinear[c.g], byteToLinear[c.b]);
+
+    /// <summary>Linear light of each 8-bit sRGB channel value.</summary>
+    public static double ByteToLinear(byte v) => byteToLinear[v];
+
+    private static readonly double[] byteToLinear = Enumerable.Range(0, 256).Select(i => SrgbToLinear(i / 255.0)).ToArray();
 
     /// <summary>Linear-light sRGB channels of this colour; may lie outside 0..1 when out of gamut.</summary>
     public (double R, double G, double B) ToLinearRgb()

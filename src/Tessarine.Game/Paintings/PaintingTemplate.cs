@@ -27,9 +27,13 @@ public readonly record struct PaintingRect(float X, float Y, float Width, float 
 /// </summary>
 public sealed record PieceBlend(Color32 TopLeft, Color32 TopRight, Color32 BottomLeft, Color32 BottomRight)
 {
+    private readonly OkLab topLeft = OkLab.FromSrgb(TopLeft);
+    private readonly OkLab topRight = OkLab.FromSrgb(TopRight);
+    private readonly OkLab bottomLeft = OkLab.FromSrgb(BottomLeft);
+    private readonly OkLab bottomRight = OkLab.FromSrgb(BottomRight);
+
     /// <summary>The blend at (u, v): u from the left edge (0) to the right edge (1), v from the top (0) to the bottom (1).</summary>
-    public OkLab Sample(double u, double v) =>
-        OkLab.Bilinear(OkLab.FromSrgb(TopLeft), OkLab.FromSrgb(TopRight), OkLab.FromSrgb(BottomLeft), OkLab.FromSrgb(BottomRight), u, v);
+    public OkLab Sample(double u, double v) => OkLab.Bilinear(topLeft, topRight, bottomLeft, bottomRight, u, v);
 
     /// <summary>The blend at (u, v) as an 8-bit sRGB colour, clipped into the gamut.</summary>
     public Color32 SampleSrgb(double u, double v) => Sample(u, v).ToSrgb();

@@ -1,0 +1,845 @@
+using Tessarine.Game.Paintings;
+using static Tessarine.LevelGen.ShapeLines;
+using static Tessarine.LevelGen.Shapes;
+
+namespace Tessarine.LevelGen;
+
+/// <summary>The colours of a time of day or season, one per role a piece can play in a motif.</summary>
+public sealed record Mood(string Name, string Phrase, (double L, double C, double H) Sky, (double L, double C, double H) Sun,
+    (double L, double C, double H) Far, (double L, double C, double H) Mid, (double L, double C, double H) Near,
+    (double L, double C, double H) Water, (double L, double C, double H) Accent, (double L, double C, double H) Accent2,
+    (double L, double C, double H) Ground);
+
+/// <summary>
+/// The motifs of the paintings. Each draws a composition with exactly the requested number of
+/// pieces: a few that make the picture, then optional ones (a sun, a boat, windows) in order until
+/// the count is reached. Geometry varies with the random generator, colours with the mood.
+/// </summary>
+public static class Motifs
+{
+    public static readonly Mood[] Moods =
+    [
+        new("dawn", "at dawn", (0.80, 0.07, 320), (0.88, 0.12, 75), (0.68, 0.06, 300), (0.58, 0.07, 285), (0.50, 0.08, 200), (0.72, 0.08, 235), (0.72, 0.14, 20), (0.86, 0.11, 95), (0.64, 0.09, 135)),
+        new("noon", "at noon", (0.80, 0.09, 235), (0.93, 0.14, 100), (0.70, 0.07, 220), (0.62, 0.12, 150), (0.53, 0.12, 140), (0.62, 0.11, 215), (0.65, 0.19, 25), (0.86, 0.15, 95), (0.72, 0.13, 125)),
+        new("dusk", "at dusk", (0.64, 0.12, 330), (0.80, 0.15, 55), (0.54, 0.10, 320), (0.46, 0.09, 300), (0.38, 0.07, 280), (0.52, 0.10, 290), (0.70, 0.16, 10), (0.83, 0.13, 70), (0.42, 0.07, 300)),
+        new("night", "by night", (0.36, 0.09, 270), (0.92, 0.05, 95), (0.42, 0.07, 260), (0.35, 0.06, 240), (0.29, 0.05, 220), (0.40, 0.08, 250), (0.86, 0.13, 90), (0.64, 0.12, 200), (0.31, 0.05, 180)),
+        new("autumn", "in autumn", (0.83, 0.06, 80), (0.87, 0.12, 85), (0.64, 0.10, 50), (0.57, 0.13, 45), (0.48, 0.11, 35), (0.63, 0.07, 210), (0.60, 0.17, 30), (0.80, 0.14, 80), (0.57, 0.10, 70)),
+        new("spring", "in spring", (0.87, 0.06, 200), (0.94, 0.12, 105), (0.77, 0.08, 160), (0.71, 0.13, 140), (0.63, 0.14, 135), (0.75, 0.09, 200), (0.74, 0.14, 350), (0.89, 0.12, 100), (0.73, 0.13, 125)),
+        new("winter", "in winter", (0.86, 0.04, 240), (0.92, 0.06, 80), (0.75, 0.05, 250), (0.67, 0.05, 240), (0.57, 0.05, 230), (0.69, 0.07, 225), (0.62, 0.14, 15), (0.80, 0.08, 190), (0.90, 0.02, 240)),
+        new("tropic", "in the tropics", (0.79, 0.10, 210), (0.90, 0.15, 95), (0.63, 0.12, 175), (0.59, 0.15, 155), (0.51, 0.14, 150), (0.67, 0.13, 195), (0.70, 0.18, 0), (0.85, 0.16, 75), (0.83, 0.08, 85)),
+    ];
+
+    public delegate PaintingPlan Motif(Rng rng, int pieces, Mood mood);
+
+    public static readonly (string Name, Motif Draw)[] Families =
+    [
+        ("Mountains", Mountains),
+        ("Seascape", Seascape),
+        ("City", City),
+        ("Bloom", Bloom),
+        ("StillLife", StillLife),
+        ("Dunes", Dunes),
+        ("Forest", Forest),
+        ("Reef", Reef),
+        ("Mandala", Mandala),
+        ("Rainbow", Rainbow),
+    ];
+
+    private sealed class Palette(Rng rng, Mood mood)
+    {
+        public Mood Mood { get; } = mood;
+
+        public PieceStyle Of((double L, double C, double H) role, double lightDown, double hueRight = 0)
+        {
+            var l = role.L + rng.Range(-0.03, 0.03);
+            var c = role.C * rng.Range(0.85, 1.15);
+            var h = role.H + rng.Range(-10, 10);
+            return new PieceStyle(OkLab.FromLch(l, c, h), lightDown, hueRight == 0 ? rng.Sign() : hueRight);
+        }
+    }
+
+    private static HashSet<string> options(int pieces, int required, params string[] optional)
+    {
+        var extra = pieces - required;
+        if (extra < 0 || extra > optional.Length)
+            throw new InvalidOperationException($"This motif draws {required} to {required + optional.Length} pieces, not {pieces}.");
+        return optional.Take(extra).ToHashSet();
+    }
+
+    private static Pt[] placeDiscAbove(Pt[] line, double cx, double cy, double r, out double ny, out double nr)
+    {
+        ny = cy;
+        nr = r;
+        var top = TopBetween(line, cx - r - 20, cx + r + 20);
+        if (ny + nr > top - 25)
+            ny = top - 25 - nr;
+        if (ny - nr < 30)
+        {
+            nr = Math.Max(30, (top - 55) / 2);
+            ny = 30 + nr;
+        }
+        return Circle(cx, ny, nr, 48);
+    }
+
+    public static PaintingPlan Mountains(Rng rng, int pieces, Mood mood)
+    {
+        var o = options(pieces, 3, "sun", "hills", "far range", "lake", "clouds", "forest");
+        var pal = new Palette(rng, mood);
+        var meadowTop = Wave(o.Contains("hills") ? 1000 : 900, 22, rng.Range(0.6, 1.4), rng.Range(0, 6), rng);
+        var hillsTop = Wave(830, 45, rng.Range(0.8, 1.6), rng.Range(0, 6), rng);
+        var forestTop = Treeline(930, 70, 22 + rng.Below(8), rng);
+        if (o.Contains("forest"))
+        {
+            meadowTop = Wave(1060, 18, 1, rng.Range(0, 6), rng);
+            forestTop = KeepAbove(forestTop, meadowTop, 40);
+        }
+        var lowest = o.Contains("forest") ? forestTop : meadowTop;
+        if (o.Contains("hills"))
+            hillsTop = KeepAbove(hillsTop, lowest, 60);
+        var ridgeBase = o.Contains("hills") ? hillsTop : lowest;
+        var ridge = KeepAbove(Ridge(760, rng.Range(280, 380), 2 + rng.Below(2), rng), ridgeBase, 70);
+        var far = KeepAbove(Ridge(600, rng.Range(160, 240), 3 + rng.Below(2), rng), ridge, 45);
+        var skyBottom = o.Contains("far range") ? far : ridge;
+
+        var sunX = rng.Range(180, 820);
+        var sun = placeDiscAbove(skyBottom, sunX, rng.Range(170, 260), rng.Range(70, 100), out var sy, out var sr);
+        var clouds = new List<Pt[]>();
+        if (o.Contains("clouds"))
+        {
+            var cxs = sunX > 500 ? new[] { 200.0, 420.0 } : new[] { 600.0, 820.0 };
+            foreach (var cx in cxs)
+            {
+                var cy = rng.Range(110, 170);
+                var cw = rng.Range(170, 220);
+                if (cy + 60 < TopBetween(skyBottom, cx - cw, cx + cw) - 20)
+                    clouds.Add(Cloud(cx, cy, cw, 60, 4));
+            }
+        }
+
+        var skyPolys = new List<Pt[]> { Band(TopEdge(), skyBottom) };
+        if (o.Contains("sun"))
+            skyPolys.Add(sun);
+        skyPolys.AddRange(clouds);
+        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), skyPolys.ToArray()) };
+        if (o.Contains("sun"))
+            list.Add(new("sun", pal.Of(mood.Sun, 1), sun));
+        if (o.Contains("clouds") && clouds.Count > 0)
+            list.Add(new("clouds", pal.Of(mood.Accent2 with { C = 0.03, L = 0.9 }, 1), clouds.ToArray()));
+        if (o.Contains("far range"))
+            list.Add(new("far range", pal.Of(mood.Far, 1), Band(far, ridge)));
+        list.Add(new("mountains", pal.Of(mood.Mid, 1), Band(ridge, ridgeBase)));
+        if (o.Contains("hills"))
+            list.Add(new("hills", pal.Of(mood.Near, -1), Band(hillsTop, lowest)));
+        if (o.Contains("forest"))
+            list.Add(new("forest", pal.Of(mood.Near with { L = mood.Near.L - 0.08 }, 1), Band(forestTop, meadowTop)));
+        var meadow = Band(meadowTop, BottomEdge());
+        if (o.Contains("lake"))
+        {
+            var lx = rng.Range(330, 670);
+            var ly = (BottomBetween(meadowTop, lx - 280, lx + 280) + H) / 2;
+            var lake = Ellipse(lx, ly, 260, Math.Min(60, (H - ly) - 25), 48);
+            list.Add(new("meadow", pal.Of(mood.Ground, -1), meadow, lake));
+            list.Add(new("lake", pal.Of(mood.Water, 1), lake));
+        }
+        else
+        {
+            list.Add(new("meadow", pal.Of(mood.Ground, -1), meadow));
+        }
+        if (list.Count != pieces)
+            throw new InvalidOperationException("mountains: piece count");
+        return new PaintingPlan($"Mountains {mood.Phrase}", list);
+    }
+
+    public static PaintingPlan Seascape(Rng rng, int pieces, Mood mood)
+    {
+        var o = options(pieces, 3, "sun", "hull", "sail", "far sea", "clouds", "birds");
+        var pal = new Palette(rng, mood);
+        var horizon = rng.Range(520, 620);
+        var beachTop = Wave(rng.Range(1010, 1060), 30, rng.Range(0.5, 1.2), rng.Range(0, 6), rng);
+        var seaSplit = Wave(rng.Range(880, 930), 10, rng.Range(2, 4), rng.Range(0, 6), rng);
+        seaSplit = KeepAbove(seaSplit, beachTop, 40);
+        var horizonLine = Straight(horizon);
+        var sunX = rng.Range(200, 800);
+        var sun = placeDiscAbove(horizonLine, sunX, horizon - rng.Range(130, 260), rng.Range(75, 110), out _, out _);
+
+        var boatX = sunX > 500 ? rng.Range(220, 380) : rng.Range(620, 780);
+        var hullY = o.Contains("far sea") ? BottomBetween(seaSplit, 0, W) - 150 : horizon + 250;
+        hullY = Math.Max(hullY, horizon + 230);
+        var hull = new Pt[] { new(boatX - 120, hullY), new(boatX + 130, hullY), new(boatX + 90, hullY + 45), new(boatX - 85, hullY + 45) };
+        var sailTop = horizon + 40;
+        var sail = new Pt[] { new(boatX - 5, sailTop), new(boatX + 95, hullY - 14), new(boatX - 5, hullY - 14) };
+
+        var birds = new List<Pt[]>();
+        if (o.Contains("birds"))
+        {
+            var bx = sunX > 500 ? 250.0 : 700.0;
+            for (var k = 0; k < 3; k++)
+            {
+                var x = bx + k * 60 - 60 + rng.Range(-10, 10);
+                var y = 170 + rng.Range(-30, 30) + k * 25;
+                var s = rng.Range(16, 24);
+                birds.Add([new(x - s, y - s * 0.5), new(x, y), new(x + s, y - s * 0.5), new(x + s, y - s * 0.2), new(x, y + s * 0.3), new(x - s, y - s * 0.2)]);
+            }
+        }
+        var clouds = new List<Pt[]>();
+        if (o.Contains("clouds"))
+        {
+            var cx = sunX > 500 ? rng.Range(160, 260) : rng.Range(740, 840);
+            clouds.Add(Cloud(cx, horizon - 210, 240, 70, 4));
+            clouds.Add(Cloud(W - cx + rng.Range(-60, 60), 110, 160, 48, 3));
+            clouds = clouds.Where(c => c.All(p => birds.All(b => b.All(q => Math.Abs(q.X - p.X) > 40 || Math.Abs(q.Y - p.Y) > 40)))).ToList();
+        }
+        var sky = new List<Pt[]> { Band(TopEdge(), horizonLine) };
+        if (o.Contains("sun"))
+            sky.Add(sun);
+        sky.AddRange(clouds);
+        sky.AddRange(birds);
+        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), sky.ToArray()) };
+        if (o.Contains("sun"))
+            list.Add(new("sun", pal.Of(mood.Sun, 1), sun));
+        if (clouds.Count > 0)
+            list.Add(new("clouds", pal.Of(mood.Accent2 with { C = 0.03, L = 0.92 }, -1), clouds.ToArray()));
+        if (birds.Count > 0)
+            list.Add(new("birds", pal.Of(mood.Near with { L = 0.3 }, 1), birds.ToArray()));
+        var boat = new List<Pt[]>();
+        if (o.Contains("hull"))
+            boat.Add(hull);
+        if (o.Contains("sail"))
+            boat.Add(sail);
+        var upperSea = o.Contains("far sea") ? Band(horizonLine, seaSplit) : Band(horizonLine, beachTop);
+        list.Add(new(o.Contains("far sea") ? "open sea" : "sea", pal.Of(mood.Water, 1), new[] { upperSea }.Concat(boat).ToArray()));
+        if (o.Contains("far sea"))
+            list.Add(new("shallows", pal.Of(mood.Water with { L = mood.Water.L + 0.08, H = mood.Water.H - 25 }, 1), Band(seaSplit, beachTop)));
+        if (o.Contains("hull"))
+            list.Add(new("boat", pal.Of(mood.Accent, 1), hull));
+        if (o.Contains("sail"))
+            list.Add(new("sail", pal.Of(mood.Accent2 with { C = 0.05, L = 0.9 }, -1), sail));
+        list.Add(new("beach", pal.Of(mood.Ground with { H = 80, C = 0.07, L = Math.Max(0.6, mood.Ground.L) }, -1), Band(beachTop, BottomEdge())));
+        if (list.Count != pieces)
+            throw new InvalidOperationException("seascape: piece count");
+        return new PaintingPlan($"Sea {mood.Phrase}", list);
+    }
+
+    public static PaintingPlan City(Rng rng, int pieces, Mood mood)
+    {
+        var o = options(pieces, 3, "moon", "windows", "far towers", "stars", "reflections", "clouds");
+        var pal = new Palette(rng, mood);
+        var bank = rng.Range(960, 1010);
+        var buildings = new List<(double X0, double X1, double Top)>();
+        var near = Skyline(bank, 170, 420, 95, 175, rng, buildings);
+        var far = Skyline(bank, 460, 620, 60, 120, rng);
+        var nearTop = near.Min(p => p.Y);
+        far = far.Select(p => p with { Y = Math.Min(p.Y, nearTop - 40) }).ToArray();
+        var skyBottom = o.Contains("far towers") ? far : near;
+        var skyTop = skyBottom.Min(p => p.Y);
+        var moonX = rng.Range(180, 820);
+        var moonR = rng.Range(55, 80);
+        var moonY = Math.Min(rng.Range(140, 220), skyTop - moonR - 30);
+        var moon = Circle(moonX, moonY, moonR, 48);
+
+        var stars = new List<Pt[]>();
+        if (o.Contains("stars"))
+        {
+            for (var k = 0; k < 40 && stars.Count < 9; k++)
+            {
+                var x = rng.Range(40, 960);
+                var y = rng.Range(40, skyTop - 40);
+                if (Math.Abs(x - moonX) < moonR + 60 && Math.Abs(y - moonY) < moonR + 60)
+                    continue;
+                if (stars.Any(s => Math.Abs(s[0].X - x) < 70 && Math.Abs(s[0].Y - (y - 14)) < 70))
+                    continue;
+                if (y > 220 && o.Contains("clouds"))
+                    continue;
+                var s = rng.Range(9, 15);
+                stars.Add([new(x, y - s), new(x + s * 0.3, y - s * 0.3), new(x + s, y), new(x + s * 0.3, y + s * 0.3), new(x, y + s), new(x - s * 0.3, y + s * 0.3), new(x - s, y), new(x - s * 0.3, y - s * 0.3)]);
+            }
+        }
+        var clouds = new List<Pt[]>();
+        if (o.Contains("clouds"))
+        {
+            var cx = moonX > 500 ? moonX - 300 : moonX + 300;
+            var cy = Math.Min(skyTop - 80, 330);
+            clouds.Add(Cloud(cx, cy, 260, 60, 4));
+        }
+        var windows = new List<Pt[]>();
+        foreach (var b in buildings)
+        {
+            var bw = b.X1 - b.X0;
+            var cols = Math.Max(1, (int)((bw - 30) / 34));
+            var ww = 18.0;
+            var gap = (bw - cols * ww) / (cols + 1);
+            for (var y = b.Top + 34; y + 28 < bank - 30; y += 52)
+                for (var c = 0; c < cols; c++)
+                    if (rng.Chance(0.45))
+                    {
+                        var x = b.X0 + gap + c * (ww + gap);
+                        windows.Add(Rect(x, y, x + ww, y + 26));
+                    }
+        }
+        var sky = new List<Pt[]> { Band(TopEdge(), skyBottom) };
+        if (o.Contains("moon"))
+            sky.Add(moon);
+        sky.AddRange(stars);
+        sky.AddRange(clouds);
+        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), sky.ToArray()) };
+        if (o.Contains("moon"))
+            list.Add(new("moon", pal.Of(mood.Sun, 1), moon));
+        if (stars.Count > 0)
+            list.Add(new("stars", pal.Of(mood.Accent2 with { L = 0.9 }, 1), stars.ToArray()));
+        if (clouds.Count > 0)
+            list.Add(new("cloud", pal.Of(mood.Far with { L = mood.Far.L + 0.12 }, 1), clouds.ToArray()));
+        if (o.Contains("far towers"))
+            list.Add(new("far towers", pal.Of(mood.Far, 1), Band(far, near)));
+        var nearBand = Band(near, Straight(bank));
+        list.Add(new("buildings", pal.Of(mood.Near, 1), o.Contains("windows") ? new[] { nearBand }.Concat(windows).ToArray() : [nearBand]));
+        if (o.Contains("windows"))
+            list.Add(new("windows", pal.Of(mood.Accent2 with { C = Math.Max(0.12, mood.Accent2.C), H = 85 }, 1), windows.ToArray()));
+        var river = Band(Straight(bank), BottomEdge());
+        if (o.Contains("reflections"))
+        {
+            var refl = new List<Pt[]>();
+            for (var k = 0; k < 4; k++)
+                refl.Add(Ellipse(moonX + rng.Range(-40, 40), bank + 45 + k * 55, 110 - k * 15, 9, 24));
+            list.Add(new("river", pal.Of(mood.Water, 1), new[] { river }.Concat(refl).ToArray()));
+            list.Add(new("reflections", pal.Of(mood.Sun with { L = mood.Sun.L - 0.08 }, 1), refl.ToArray()));
+        }
+        else
+        {
+            list.Add(new("river", pal.Of(mood.Water, 1), river));
+        }
+        if (list.Count != pieces)
+            throw new InvalidOperationException($"city: piece count {list.Count}");
+        return new PaintingPlan($"City {mood.Phrase}", list);
+    }
+
+    public static PaintingPlan Bloom(Rng rng, int pieces, Mood mood)
+    {
+        var o = options(pieces, 3, "ground", "stem", "small flowers", "sun", "inner petals", "leaves", "butterfly");
+        var pal = new Palette(rng, mood);
+        var cx = rng.Range(440, 560);
+        var cy = o.Contains("ground") ? rng.Range(470, 520) : rng.Range(560, 660);
+        var petalsN = 5 + rng.Below(5);
+        var rOuter = rng.Range(270, 320);
+        var rInner = rOuter * rng.Range(0.5, 0.62);
+        var rot = Math.PI / 2 - Math.PI / petalsN;
+        var pointed = rng.Chance(0.35);
+        var petals = Petals(cx, cy, rOuter, rInner, petalsN, rot, 14, pointed);
+        var innerR = rInner * 0.78;
+        var inner = Petals(cx, cy, innerR, innerR * 0.7, petalsN, rot + Math.PI / petalsN, 10, !pointed);
+        var centre = Circle(cx, cy, (o.Contains("inner petals") ? innerR * 0.55 : rInner * 0.6), 40);
+        var groundTop = Wave(rng.Range(950, 990), 28, rng.Range(0.5, 1.2), rng.Range(0, 6), rng);
+        var stemHalf = 14.0;
+        var stemTop = petals.Where(p => Math.Abs(p.X - cx) < stemHalf + 6 && p.Y > cy).Max(p => p.Y) + 12;
+        var stemBottom = TopBetween(groundTop, cx - stemHalf, cx + stemHalf) - 12;
+        var stem = Rect(cx - stemHalf, stemTop, cx + stemHalf, stemBottom);
+        var small = new List<Pt[]>();
+        if (o.Contains("small flowers"))
+        {
+            var y0 = BottomBetween(groundTop, 0, W) + 70;
+            foreach (var x in new[] { 150.0, 380.0, 640.0, 860.0 })
+            {
+                var r = rng.Range(40, 55);
+                var y = Math.Min(H - r - 20, y0 + rng.Range(0, 60));
+                small.Add(Petals(x + rng.Range(-30, 30), y, r, r * 0.55, 5, rng.Range(0, 1), 8));
+            }
+        }
+        var sunLeft = cx > 500;
+        var sun = Circle(sunLeft ? 120 : 880, 125, 75, 40);
+        var leafX = o.Contains("stem") ? 110.0 : 180.0;
+        var leaves = new[]
+        {
+            Ellipse(cx - leafX, cy + rOuter * 0.95, 95, 34, 30, -0.5),
+            Ellipse(cx + leafX, cy + rOuter * 0.95, 95, 34, 30, 0.5),
+        };
+        var butterfly = new List<Pt[]>();
+        var bx = sunLeft ? 860.0 : 140.0;
+        butterfly.Add(Ellipse(bx - 24, 150, 28, 44, 24, 0.5));
+        butterfly.Add(Ellipse(bx + 24, 150, 28, 44, 24, -0.5));
+
+        var bgBottom = o.Contains("ground") ? groundTop : BottomEdge();
+        var bg = new List<Pt[]> { Band(TopEdge(), bgBottom), petals };
+        if (o.Contains("stem"))
+            bg.Add(stem);
+        if (o.Contains("sun"))
+            bg.Add(sun);
+        if (o.Contains("leaves"))
+            bg.AddRange(leaves);
+        if (o.Contains("butterfly"))
+            bg.AddRange(butterfly);
+        var list = new List<PiecePlan> { new(o.Contains("ground") ? "sky" : "background", pal.Of(mood.Sky, 1), bg.ToArray()) };
+        if (o.Contains("sun"))
+            list.Add(new("sun", pal.Of(mood.Sun, 1), sun));
+        if (o.Contains("butterfly"))
+            list.Add(new("butterfly", pal.Of(mood.Accent2, 1), butterfly.ToArray()));
+        list.Add(new("petals", pal.Of(mood.Accent, 1), petals, o.Contains("inner petals") ? inner : centre));
+        if (o.Contains("inner petals"))
+            list.Add(new("inner petals", pal.Of(mood.Accent with { L = mood.Accent.L + 0.1, H = mood.Accent.H + 25 }, -1), inner, centre));
+        list.Add(new("heart", pal.Of(mood.Accent2 with { H = 80, C = 0.14 }, 1), centre));
+        if (o.Contains("stem"))
+            list.Add(new("stem", pal.Of(mood.Near, 1), stem));
+        if (o.Contains("leaves"))
+            list.Add(new("leaves", pal.Of(mood.Mid, 1), leaves));
+        if (o.Contains("ground"))
+        {
+            list.Add(new("ground", pal.Of(mood.Ground, -1), new[] { Band(groundTop, BottomEdge()) }.Concat(small).ToArray()));
+            if (small.Count > 0)
+                list.Add(new("small flowers", pal.Of(mood.Accent2, 1), small.ToArray()));
+        }
+        if (list.Count != pieces)
+            throw new InvalidOperationException($"bloom: piece count {list.Count}");
+        return new PaintingPlan($"Bloom {mood.Phrase}", list);
+    }
+
+    public static PaintingPlan StillLife(Rng rng, int pieces, Mood mood)
+    {
+        var o = options(pieces, 3, "fruit", "frame", "bowl", "picture", "cup", "flowers");
+        var pal = new Palette(rng, mood);
+        var tableY = rng.Range(840, 900);
+        var line = Straight(tableY);
+        var vaseH = rng.Range(360, 430);
+        var vaseW = rng.Range(170, 220);
+        var items = new List<(string Kind, double Width)> { ("vase", vaseW + 20) };
+        if (o.Contains("fruit"))
+            items.Add(("fruit", 250));
+        if (o.Contains("bowl"))
+            items.Add(("bowl", 260));
+        if (o.Contains("cup"))
+            items.Add(("cup", 120));
+        rng.Shuffle(items);
+        var total = items.Sum(i => i.Width);
+        var gap = (W - 80 - total) / (items.Count + 1);
+        var x = 40 + gap;
+        var figures = new Dictionary<string, List<Pt[]>>();
+        double vaseCx = 0, vaseTop = 0;
+        foreach (var (kind, width) in items)
+        {
+            var x0 = x;
+            var x1 = x + width;
+            var outlines = new List<Pt[]>();
+            switch (kind)
+            {
+                case "vase":
+                    {
+                        var c = (x0 + x1) / 2;
+                        vaseCx = c;
+                        vaseTop = tableY - vaseH;
+                        var prof = new List<Pt>();
+                        for (var k = 0; k <= 16; k++)
+                        {
+                            var t = k / 16.0;
+                            var hw = vaseW / 2 * (0.55 + 0.45 * Math.Sin(Math.PI * Math.Min(1, t * 1.4))) * (t > 0.75 ? 0.55 + (t - 0.75) * 1.2 : 1);
+                            prof.Add(new Pt(c - hw, tableY - vaseH * t));
+                        }
+                        var right = prof.Select(p => new Pt(2 * c - p.X, p.Y)).Reverse();
+                        outlines.Add(prof.Concat(right).ToArray());
+                        break;
+                    }
+                case "fruit":
+                    {
+                        var r1 = rng.Range(55, 70);
+                        var r2 = rng.Range(45, 60);
+                        outlines.Add(Dome(x0 + r1 + 5, tableY, r1, -0.5 * r1));
+                        outlines.Add(Dome(x1 - r2 - 5, tableY, r2, -0.5 * r2));
+                        break;
+                    }
+                case "bowl":
+                    outlines.Add([new(x0 + 50, tableY), new(x0, tableY - 110), new(x1, tableY - 110), new(x1 - 50, tableY)]);
+                    break;
+                case "cup":
+                    outlines.Add([new(x0 + 15, tableY), new(x0, tableY - 100), new(x1, tableY - 100), new(x1 - 15, tableY)]);
+                    break;
+            }
+            var polys = new List<Pt[]>();
+            foreach (var outline in outlines)
+            {
+                var (newLine, figure) = StandOn(line, outline);
+                line = newLine;
+                polys.Add(figure);
+            }
+            figures[kind] = polys;
+            x = x1 + gap;
+        }
+        var frameRect = vaseCx < 500 ? (X0: 560.0, X1: 900.0) : (X0: 100.0, X1: 440.0);
+        var frame = Rect(frameRect.X0, 150, frameRect.X1, 470);
+        var picture = Rect(frameRect.X0 + 30, 180, frameRect.X1 - 30, 440);
+        var flower = Petals(vaseCx, vaseTop - 95, 80, 45, 6, 0, 10);
+        var wall = new List<Pt[]> { Band(TopEdge(), line) };
+        if (o.Contains("frame"))
+            wall.Add(frame);
+        if (o.Contains("flowers"))
+            wall.Add(flower);
+        var list = new List<PiecePlan> { new("wall", pal.Of(mood.Ground with { C = 0.04, L = 0.82 }, 1), wall.ToArray()) };
+        if (o.Contains("frame"))
+            list.Add(new("frame", pal.Of(mood.Near with { H = 50, C = 0.08 }, 1), o.Contains("picture") ? [frame, picture] : [frame]));
+        if (o.Contains("picture"))
+            list.Add(new("picture", pal.Of(mood.Sky, 1), picture));
+        if (o.Contains("flowers"))
+            list.Add(new("flowers", pal.Of(mood.Accent, 1), flower));
+        list.Add(new("vase", pal.Of(mood.Water, -1), figures["vase"].ToArray()));
+        if (o.Contains("fruit"))
+            list.Add(new("fruit", pal.Of(mood.Accent2 with { H = mood.Accent2.H - 40 }, 1), figures["fruit"].ToArray()));
+        if (o.Contains("bowl"))
+            list.Add(new("bowl", pal.Of(mood.Mid, -1), figures["bowl"].ToArray()));
+        if (o.Contains("cup"))
+            list.Add(new("cup", pal.Of(mood.Accent, -1), figures["cup"].ToArray()));
+        list.Add(new("table", pal.Of(mood.Far with { H = 45, C = 0.08 }, -1), Band(Straight(tableY), BottomEdge())));
+        if (list.Count != pieces)
+            throw new InvalidOperationException($"still life: piece count {list.Count}");
+        return new PaintingPlan($"Still life {mood.Phrase}", list);
+    }
+
+    public static PaintingPlan Dunes(Rng rng, int pieces, Mood mood)
+    {
+        var o = options(pieces, 3, "sun", "third dune", "pyramid", "cloud", "oasis", "birds");
+        var pal = new Palette(rng, mood);
+        var d3 = Wave(1060, 35, rng.Range(0.6, 1.2), rng.Range(0, 6), rng);
+        var d2 = Wave(o.Contains("third dune") ? 880 : 940, 55, rng.Range(0.5, 1.1), rng.Range(0, 6), rng);
+        if (o.Contains("third dune"))
+            d2 = KeepAbove(d2, d3, 60);
+        var d1 = KeepAbove(Wave(rng.Range(660, 720), 70, rng.Range(0.4, 0.9), rng.Range(0, 6), rng), d2, 70);
+        var sunX = rng.Range(200, 800);
+        var sun = placeDiscAbove(d1, sunX, rng.Range(240, 330), rng.Range(90, 130), out var sy, out var sr);
+        var skyBottom = d1;
+        Pt[]? pyramid = null;
+        if (o.Contains("pyramid"))
+        {
+            var px = sunX > 500 ? rng.Range(200, 330) : rng.Range(670, 800);
+            var half = rng.Range(110, 150);
+            var baseY = YAt(d1, px);
+            var (nl, fig) = StandOn(d1, [new(px - half, 0), new(px, baseY - half * 1.1), new(px + half, 0)]);
+            skyBottom = nl;
+            pyramid = fig;
+        }
+        var cloud = Cloud(sunX > 500 ? 230 : 770, 120, 230, 60, 4);
+        var birds = new List<Pt[]>();
+        for (var k = 0; k < 2; k++)
+        {
+            var bx = (sunX > 500 ? 380.0 : 620.0) + k * 70;
+            var by = 230 + k * 30;
+            birds.Add([new(bx - 18, by - 9), new(bx, by), new(bx + 18, by - 9), new(bx + 18, by - 4), new(bx, by + 6), new(bx - 18, by - 4)]);
+        }
+        var sky = new List<Pt[]> { Band(TopEdge(), skyBottom) };
+        if (o.Contains("sun"))
+            sky.Add(sun);
+        if (o.Contains("cloud"))
+            sky.Add(cloud);
+        if (o.Contains("birds"))
+            sky.AddRange(birds);
+        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), sky.ToArray()) };
+        if (o.Contains("sun"))
+            list.Add(new("sun", pal.Of(mood.Sun, 1), sun));
+        if (o.Contains("cloud"))
+            list.Add(new("cloud", pal.Of(mood.Sky with { L = 0.93, C = 0.03 }, -1), cloud));
+        if (o.Contains("birds"))
+            list.Add(new("birds", pal.Of(mood.Near with { L = 0.32 }, 1), birds.ToArray()));
+        if (pyramid != null)
+            list.Add(new("pyramid", pal.Of(mood.Accent2 with { C = 0.08 }, 1), pyramid));
+        var sand = (double L, double C, double H) => (L, C, H);
+        list.Add(new("far dune", pal.Of(sand(mood.Far.L + 0.05, 0.09, 70), 1), Band(d1, d2)));
+        var lastTop = o.Contains("third dune") ? d3 : BottomEdge();
+        var nearDune = Band(d2, lastTop);
+        if (o.Contains("oasis"))
+        {
+            var ox = rng.Range(300, 700);
+            var oy = (BottomBetween(d2, ox - 150, ox + 150) + TopBetween(lastTop, ox - 150, ox + 150)) / 2;
+            var ry = Math.Min(38, (TopBetween(lastTop, ox - 150, ox + 150) - BottomBetween(d2, ox - 150, ox + 150)) / 2 - 18);
+            var oasis = Ellipse(ox, oy, 140, ry, 36);
+            list.Add(new("dune", pal.Of(sand(mood.Mid.L + 0.1, 0.1, 60), -1), nearDune, oasis));
+            list.Add(new("oasis", pal.Of(mood.Water, 1), oasis));
+        }
+        else
+        {
+            list.Add(new("dune", pal.Of(sand(mood.Mid.L + 0.1, 0.1, 60), -1), nearDune));
+        }
+        if (o.Contains("third dune"))
+            list.Add(new("near dune", pal.Of(sand(mood.Near.L + 0.12, 0.11, 50), -1), Band(d3, BottomEdge())));
+        if (list.Count != pieces)
+            throw new InvalidOperationException($"dunes: piece count {list.Count}");
+        return new PaintingPlan($"Dunes {mood.Phrase}", list);
+    }
+
+    public static PaintingPlan Forest(Rng rng, int pieces, Mood mood)
+    {
+        var o = options(pieces, 3, "moon", "far forest", "stars", "reflection", "hill", "fireflies");
+        var pal = new Palette(rng, mood);
+        var shore = Wave(rng.Range(930, 980), 10, 1, rng.Range(0, 6), rng);
+        var trees = KeepAbove(Treeline(rng.Range(880, 920), rng.Range(200, 260), 9 + rng.Below(5), rng), shore, 30);
+        var farTrees = KeepAbove(Treeline(rng.Range(720, 760), rng.Range(140, 190), 14 + rng.Below(6), rng), trees, 25);
+        var hill = KeepAbove(Wave(rng.Range(560, 620), 60, rng.Range(0.4, 0.8), rng.Range(0, 6), rng), o.Contains("far forest") ? farTrees : trees, 30);
+        var skyBottom = o.Contains("hill") ? hill : o.Contains("far forest") ? farTrees : trees;
+        var moonX = rng.Range(200, 800);
+        var moon = placeDiscAbove(skyBottom, moonX, rng.Range(170, 240), rng.Range(60, 85), out var my, out var mr);
+        var stars = new List<Pt[]>();
+        var skyTop = skyBottom.Min(p => p.Y);
+        for (var k = 0; k < 60 && stars.Count < 10; k++)
+        {
+            var x = rng.Range(40, 960);
+            var y = rng.Range(40, skyTop - 40);
+            if (Math.Abs(x - moonX) < mr + 50 && Math.Abs(y - my) < mr + 50)
+                continue;
+            if (stars.Any(s => Math.Abs(s[0].X - x) < 60 && Math.Abs(s[0].Y - y) < 60))
+                continue;
+            stars.Add(Petals(x, y, rng.Range(9, 14), 3.5, 4, 0, 6, true));
+        }
+        var fireflies = new List<Pt[]>();
+        var lakeTop = TopBetween(shore, 0, W);
+        var lakeMid = (BottomBetween(shore, 0, W) + H) / 2;
+        var sky = new List<Pt[]> { Band(TopEdge(), skyBottom) };
+        if (o.Contains("moon"))
+            sky.Add(moon);
+        if (o.Contains("stars"))
+            sky.AddRange(stars);
+        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), sky.ToArray()) };
+        if (o.Contains("moon"))
+            list.Add(new("moon", pal.Of(mood.Sun, 1), moon));
+        if (o.Contains("stars"))
+            list.Add(new("stars", pal.Of(mood.Accent2 with { L = 0.9 }, 1), stars.ToArray()));
+        if (o.Contains("hill"))
+            list.Add(new("hill", pal.Of(mood.Far, 1), Band(hill, o.Contains("far forest") ? farTrees : trees)));
+        if (o.Contains("far forest"))
+            list.Add(new("far forest", pal.Of(mood.Mid, 1), Band(farTrees, trees)));
+        list.Add(new("forest", pal.Of(mood.Near, 1), Band(trees, shore)));
+        var lake = Band(shore, BottomEdge());
+        var lakeParts = new List<Pt[]> { lake };
+        Pt[]? reflection = null;
+        if (o.Contains("reflection"))
+        {
+            reflection = Ellipse(moonX, lakeMid, Math.Min(160, moonX - 30), Math.Min(55, (H - lakeMid) - 30), 40);
+            lakeParts.Add(reflection);
+        }
+        if (o.Contains("fireflies"))
+        {
+            for (var k = 0; k < 6; k++)
+            {
+                var fx = 90 + k * 160 + rng.Range(-30, 30);
+                if (reflection != null && Math.Abs(fx - moonX) < 200)
+                    continue;
+                fireflies.Add(Circle(fx, lakeTop + 40 + rng.Range(20, 120), rng.Range(8, 12), 12));
+            }
+            lakeParts.AddRange(fireflies);
+        }
+        list.Add(new("lake", pal.Of(mood.Water, -1), lakeParts.ToArray()));
+        if (reflection != null)
+            list.Add(new("reflection", pal.Of(mood.Sun with { L = mood.Sun.L - 0.1 }, 1), reflection));
+        if (o.Contains("fireflies"))
+            list.Add(new("fireflies", pal.Of(mood.Accent2, 1), fireflies.ToArray()));
+        if (list.Count != pieces)
+            throw new InvalidOperationException($"forest: piece count {list.Count}");
+        return new PaintingPlan($"Forest {mood.Phrase}", list);
+    }
+
+    public static PaintingPlan Reef(Rng rng, int pieces, Mood mood)
+    {
+        var o = options(pieces, 3, "seaweed", "bubbles", "deep water", "school", "coral", "sun rays");
+        var pal = new Palette(rng, mood);
+        var bed = Wave(rng.Range(1000, 1060), 35, rng.Range(0.6, 1.3), rng.Range(0, 6), rng);
+        var split = Wave(rng.Range(420, 520), 25, rng.Range(1, 2), rng.Range(0, 6), rng);
+        var line = bed;
+        var weed = new List<Pt[]>();
+        var coral = new List<Pt[]>();
+        var fx = rng.Range(380, 620);
+        var fy = rng.Range(600, 700);
+        var fish = new List<Pt>();
+        var dir = rng.Sign();
+        for (var k = 0; k < 28; k++)
+        {
+            var a = Math.Tau * k / 28;
+            fish.Add(new Pt(fx + 150 * Math.Cos(a) * dir, fy + 80 * Math.Sin(a)));
+            if (k == 13)
+            {
+                fish.Add(new Pt(fx - 190 * dir, fy - 70));
+                fish.Add(new Pt(fx - 175 * dir, fy));
+                fish.Add(new Pt(fx - 190 * dir, fy + 70));
+            }
+        }
+        var fishPoly = dir > 0 ? fish.ToArray() : fish.AsEnumerable().Reverse().ToArray();
+        if (o.Contains("seaweed"))
+        {
+            foreach (var wx in new[] { 110.0, 300.0, 880.0 })
+            {
+                var hgt = rng.Range(190, 280);
+                var y0 = YAt(line, wx);
+                var left = new List<Pt>();
+                var right = new List<Pt>();
+                for (var k = 0; k <= 10; k++)
+                {
+                    var t = k / 10.0;
+                    var sway = Math.Sin(t * Math.PI * 2 + wx) * 22 * t;
+                    var half = 16 * (1 - t) + 3;
+                    left.Add(new Pt(wx + sway - half, y0 - hgt * t - 4));
+                    right.Add(new Pt(wx + sway + half, y0 - hgt * t - 4));
+                }
+                var outline = left.Concat(Enumerable.Reverse(right)).ToList();
+                outline[0] = new Pt(wx - 19, 0);
+                outline[^1] = new Pt(wx + 19, 0);
+                var (nl, fig) = StandOn(line, outline.ToArray());
+                line = nl;
+                weed.Add(fig);
+            }
+        }
+        if (o.Contains("coral"))
+        {
+            foreach (var cx in new[] { 560.0, 730.0 })
+            {
+                var (nl, fig) = StandOn(line, Petals(cx, YAt(bed, cx) - 30, 70, 45, 7, 0, 6).Where(p => p.Y < YAt(bed, cx) - 34).OrderBy(p => Math.Atan2(p.Y - (YAt(bed, cx) - 30), p.X - cx)).Prepend(new Pt(cx - 50, 0)).Append(new Pt(cx + 50, 0)).ToArray());
+                line = nl;
+                coral.Add(fig);
+            }
+        }
+        var bubbles = new List<Pt[]>();
+        var school = new List<Pt[]>();
+        var waterTop = o.Contains("deep water") ? split : TopEdge();
+        if (o.Contains("bubbles"))
+        {
+            var bx = fx + 200 * dir;
+            var highest = o.Contains("deep water") ? BottomBetween(split, bx - 40, bx + 40) + 15 : 345;
+            for (var k = 0; k < 4; k++)
+            {
+                var r = 14 + k * 3.0;
+                var y = fy - 60 - k * 70;
+                if (y - r > highest)
+                    bubbles.Add(Circle(bx + rng.Range(-15, 15), y, r, 20));
+            }
+        }
+        if (o.Contains("school"))
+        {
+            var sx = dir > 0 ? 220.0 : 780.0;
+            for (var k = 0; k < 3; k++)
+            {
+                var y = (o.Contains("deep water") ? BottomBetween(split, 0, W) + 70 : 200) + k * 55;
+                var x = sx + k * 40 * dir;
+                school.Add([new(x - 40, y), new(x, y - 16), new(x + 35, y), new(x + 50, y - 14), new(x + 50, y + 14), new(x + 35, y), new(x, y + 16)]);
+            }
+        }
+        var rays = new List<Pt[]>();
+        if (o.Contains("sun rays"))
+        {
+            foreach (var rx in new[] { 250.0, 520.0, 780.0 })
+                rays.Add([new(rx - 30, 40), new(rx + 30, 40), new(rx + 90, 330), new(rx + 40, 330)]);
+        }
+        var list = new List<PiecePlan>();
+        if (o.Contains("deep water"))
+            list.Add(new("surface", pal.Of(mood.Water with { L = mood.Water.L + 0.12, H = mood.Water.H - 20 }, 1), new[] { Band(TopEdge(), split) }.Concat(rays).ToArray()));
+        var water = new List<Pt[]> { Band(waterTop, line), fishPoly };
+        water.AddRange(bubbles);
+        water.AddRange(school);
+        if (!o.Contains("deep water"))
+            water.AddRange(rays);
+        list.Add(new("water", pal.Of(mood.Water, -1), water.ToArray()));
+        if (rays.Count > 0)
+            list.Add(new("sun rays", pal.Of(mood.Water with { L = 0.88, C = 0.05 }, 1), rays.ToArray()));
+        list.Add(new("fish", pal.Of(mood.Accent, 1), fishPoly));
+        if (school.Count > 0)
+            list.Add(new("little fish", pal.Of(mood.Accent2, 1), school.ToArray()));
+        if (bubbles.Count > 0)
+            list.Add(new("bubbles", pal.Of(mood.Water with { L = 0.9, C = 0.04 }, 1), bubbles.ToArray()));
+        if (weed.Count > 0)
+            list.Add(new("seaweed", pal.Of(mood.Mid, 1), weed.ToArray()));
+        if (coral.Count > 0)
+            list.Add(new("coral", pal.Of(mood.Accent with { H = mood.Accent.H + 30 }, 1), coral.ToArray()));
+        list.Add(new("sea bed", pal.Of(mood.Ground with { H = 75, C = 0.07 }, -1), Band(bed, BottomEdge())));
+        if (list.Count != pieces)
+            throw new InvalidOperationException($"reef: piece count {list.Count}");
+        return new PaintingPlan($"Reef {mood.Phrase}", list);
+    }
+
+    public static PaintingPlan Mandala(Rng rng, int pieces, Mood mood)
+    {
+        var o = options(pieces, 3, "ring", "star", "corners", "inner petals", "dots", "halo");
+        var pal = new Palette(rng, mood);
+        double cx = 500, cy = 625;
+        var petalsN = 8 + 2 * rng.Below(3);
+        var outer = Petals(cx, cy, 440, 330, petalsN, rng.Range(0, 1), 12, rng.Chance(0.5));
+        var halo = Circle(cx, cy, 300, 72);
+        var ring = Circle(cx, cy, 268, 72);
+        var innerPetals = Petals(cx, cy, 250, 180, petalsN / 2 + 2, rng.Range(0, 1), 12);
+        var star = Petals(cx, cy, 165, 90, 4 + rng.Below(5), -Math.PI / 2, 8, true);
+        var centre = Circle(cx, cy, 70, 40);
+        var chain = new List<(string Name, Pt[] Shape, (double, double, double) Role)> { ("rosette", outer, mood.Accent) };
+        if (o.Contains("halo"))
+            chain.Add(("halo", halo, mood.Sun));
+        if (o.Contains("ring"))
+            chain.Add(("ring", ring, mood.Water));
+        if (o.Contains("inner petals"))
+            chain.Add(("inner petals", innerPetals, mood.Mid));
+        if (o.Contains("star"))
+            chain.Add(("star", star, mood.Accent2));
+        chain.Add(("centre", centre, mood.Sun with { L = mood.Sun.L - 0.08 }));
+        var corners = new[] { Circle(80, 80, 50, 30), Circle(920, 80, 50, 30), Circle(80, 1170, 50, 30), Circle(920, 1170, 50, 30) };
+        var dots = new List<Pt[]>();
+        var ground = new List<Pt[]> { Rect(0, 0, W, H), outer };
+        if (o.Contains("corners"))
+            ground.AddRange(corners);
+        var list = new List<PiecePlan> { new("ground", pal.Of(mood.Sky, 1), ground.ToArray()) };
+        if (o.Contains("corners"))
+            list.Add(new("corner discs", pal.Of(mood.Far, 1), corners));
+        for (var k = 0; k < chain.Count; k++)
+        {
+            var polys = new List<Pt[]> { chain[k].Shape };
+            if (k + 1 < chain.Count)
+                polys.Add(chain[k + 1].Shape);
+            if (k == 0 && o.Contains("dots"))
+            {
+                var inner = chain[1].Shape.Max(p => Math.Abs(p.X - cx));
+                for (var d = 0; d < 8; d++)
+                {
+                    var a = Math.Tau * d / 8 + 0.2;
+                    var r = (inner + 330) / 2;
+                    dots.Add(Circle(cx + r * Math.Cos(a), cy + r * Math.Sin(a), Math.Max(6, (330 - inner) / 2 - 5), 16));
+                }
+                polys.AddRange(dots);
+            }
+            list.Add(new(chain[k].Name, pal.Of(chain[k].Role, k % 2 == 0 ? 1 : -1), polys.ToArray()));
+            if (k == 0 && dots.Count > 0)
+                list.Add(new("dots", pal.Of(mood.Accent2 with { L = 0.85 }, 1), dots.ToArray()));
+        }
+        if (list.Count != pieces)
+            throw new InvalidOperationException($"mandala: piece count {list.Count}");
+        return new PaintingPlan($"Rosette {mood.Phrase}", list);
+    }
+
+    public static PaintingPlan Rainbow(Rng rng, int pieces, Mood mood)
+    {
+        var o = options(pieces, 3, "second arc", "sun", "third arc", "cloud", "hill", "fourth arc");
+        var pal = new Palette(rng, mood);
+        var groundY = rng.Range(860, 930);
+        var cx = rng.Range(430, 570);
+        var arcs = 1 + (o.Contains("second arc") ? 1 : 0) + (o.Contains("third arc") ? 1 : 0) + (o.Contains("fourth arc") ? 1 : 0);
+        var r0 = rng.Range(360, 420);
+        var bandW = 110.0 / Math.Max(1, arcs - 0.5);
+        var radii = Enumerable.Range(0, arcs + 1).Select(k => r0 - k * bandW).ToArray();
+        var horizon = Straight(groundY);
+        var (skyLine, outerFig) = StandOn(horizon, Arch(cx, groundY, radii[0], 60));
+        var arcShapes = radii.Select(r => StandOn(horizon, Arch(cx, groundY, r, 60)).Figure).ToArray();
+        var sunX = cx > 500 ? 150.0 : 850.0;
+        var sun = Circle(sunX, 150, 80, 40);
+        var cloud = Cloud(cx > 500 ? 860 : 140, groundY - 120, 200, 60, 4);
+        var hillLine = KeepAbove(Wave(groundY + 120, 30, 1, rng.Range(0, 6), rng), BottomEdge(), 60);
+        var sky = new List<Pt[]> { Band(TopEdge(), skyLine), arcShapes[^1] };
+        if (o.Contains("sun"))
+            sky.Add(sun);
+        if (o.Contains("cloud"))
+            sky.Add(cloud);
+        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), sky.ToArray()) };
+        if (o.Contains("sun"))
+            list.Add(new("sun", pal.Of(mood.Sun, 1), sun));
+        if (o.Contains("cloud"))
+            list.Add(new("cloud", pal.Of(mood.Sky with { L = 0.94, C = 0.02 }, -1), cloud));
+        (double, double, double)[] hues = [(0.68, 0.15, 25), (0.82, 0.14, 85), (0.72, 0.12, 150), (0.62, 0.11, 250)];
+        for (var k = 0; k < arcs; k++)
+            list.Add(new($"arc {k + 1}", pal.Of(hues[k], 1), arcShapes[k], arcShapes[k + 1]));
+        if (o.Contains("hill"))
+        {
+            list.Add(new("meadow", pal.Of(mood.Ground, -1), Band(horizon, hillLine)));
+            list.Add(new("hill", pal.Of(mood.Near, -1), Band(hillLine, BottomEdge())));
+        }
+        else
+        {
+            list.Add(new("meadow", pal.Of(mood.Ground, -1), Band(horizon, BottomEdge())));
+        }
+        _ = outerFig;
+        if (list.Count != pieces)
+            throw new InvalidOperationException($"rainbow: piece count {list.Count}");
+        return new PaintingPlan($"Rainbow {mood.Phrase}", list);
+    }
+}
