@@ -5,6 +5,7 @@ namespace Tessarine.Benchmarks;
 
 /// <summary>Parsing the largest level text shipped in assets/ (time and bytes allocated).</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class LevelParseBenchmarks
 {
     private string text = "";

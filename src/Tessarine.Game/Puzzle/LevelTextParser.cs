@@ -135,7 +135,7 @@ public static class LevelTextParser
                 error = new LevelTextError(LevelTextFault.CellNumberDoesNotParse, lineNo);
                 return false;
             }
-            if (!BoardGeometry.Contains(cellType, width, height, tr, ti) || !BoardGeometry.Contains(cellType, width, height, cr, ci))
+            if ((uint)tr >= (uint)rows || (uint)ti >= (uint)newCells[tr].Length || (uint)cr >= (uint)rows || (uint)ci >= (uint)newCells[cr].Length)
             {
                 error = new LevelTextError(LevelTextFault.PositionOutsideShape, lineNo);
                 return false;
@@ -158,9 +158,8 @@ public static class LevelTextParser
                 return false;
             }
 
-            // The colour goes through the same float form as every colour of the game; the 8-bit
-            // channels come back exactly as written.
-            var color = Color32.FromColor(CommonFunctions.GetColorFromHexSpan(sColor));
+            // The 8-bit channels as written: what the float colour would give back after its round trip.
+            var color = CommonFunctions.GetColor32FromHexSpan(sColor);
             taken = true;
             newCells[cr][ci] = new PuzzleCell(color, new Vector2(cr, ci), new Vector2(tr, ti), isAnchored);
             newOrigin[tr][ti] = new IntPosition(ci, cr);
@@ -180,8 +179,49 @@ public static class LevelTextParser
         return true;
     }
 
-    private static bool ParseInt(ReadOnlySpan<char> s, out int value) =>
-        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    /// <summary>
+    /// A decimal 32-bit integer with optional blanks around it and an optional sign, exactly as
+    /// <c>int.TryParse</c> with <see cref="NumberStyles.Integer"/> and the invariant culture reads it,
+    /// without its general-purpose overhead (a level text has five numbers per cell).
+    /// </summary>
+    internal static bool ParseInt(ReadOnlySpan<char> s, out int value)
+    {
+        value = 0;
+        var i = 0;
+        var n = s.Length;
+        while (i < n && IsNumberWhite(s[i]))
+            i++;
+        while (n > i && IsNumberWhite(s[n - 1]))
+            n--;
+        if (i == n)
+            return false;
+        var negative = false;
+        if (s[i] is '-' or '+')
+        {
+            negative = s[i] == '-';
+            if (++i == n)
+                return false;
+        }
+        long acc = 0;
+        for (; i < n; i++)
+        {
+            var d = (uint)(s[i] - '0');
+            if (d > 9)
+                return false;
+            acc = acc * 10 + d;
+            if (acc > 2147483648L)
+                return false;
+        }
+        if (negative)
+            acc = -acc;
+        else if (acc > int.MaxValue)
+            return false;
+        value = (int)acc;
+        return true;
+    }
+
+    /// <summary>The blanks number parsing allows around a number: tab to carriage return, and space.</summary>
+    internal static bool IsNumberWhite(char c) => c == ' ' || (c >= '\t' && c <= '\r');
 
     /// <summary>Non-blank lines of a text, without their line feed and trailing carriage return.</summary>
     private ref struct LineReader

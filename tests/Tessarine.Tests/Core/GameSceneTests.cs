@@ -93,12 +93,12 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void ALevelThatCannotBeLoadedChangesOnlyTheMode()
     {
-        Gm.StartGame(GameMode.LimitedTimeEventMode, 4, 4);
+        Gm.StartGame(GameMode.LimitedTimeEventMode, 9, 9);
         Assert.Equal(GameMode.LimitedTimeEventMode, GameManager.currentGameMode);
         Assert.Equal(GameView.MainView, GameManager.currentGameView);
         Assert.Equal(GameState.PrepareGame, GameManager.gameStatus);
         Assert.True(Shown(Gm.mainView));
-        Assert.Contains("[GameManager][LoadLevel] Fail to load Level 4-4", host.DebugLog.Lines);
+        Assert.Contains("[GameManager][LoadLevel] Fail to load Level 9-9", host.DebugLog.Lines);
     }
 
     [Fact]

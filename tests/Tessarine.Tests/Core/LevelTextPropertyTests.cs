@@ -111,3 +111,33 @@ public sealed class LevelTextPropertyTests
         }, iter: 500, threads: 1);
     }
 }
+
+/// <summary>The level reader's number parsing agrees with the framework's on any field.</summary>
+public sealed class LevelNumberParsingTests
+{
+    [Fact]
+    public void AgreesWithIntTryParse() =>
+        Gen.Char["0123456789+- \t\r\u000b\u00a0x"].Array[0, 14].Select(cs => new string(cs))
+            .Sample(s =>
+            {
+                var expectedOk = int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var expected);
+                var ok = LevelTextParser.ParseInt(s, out var value);
+                Assert.Equal(expectedOk, ok);
+                if (ok)
+                    Assert.Equal(expected, value);
+            }, iter: 20000);
+
+    [Theory]
+    [InlineData("2147483647", true, int.MaxValue)]
+    [InlineData("-2147483648", true, int.MinValue)]
+    [InlineData("2147483648", false, 0)]
+    [InlineData("-2147483649", false, 0)]
+    [InlineData("00000000000000000012", true, 12)]
+    [InlineData("7\r", true, 7)]
+    [InlineData("+", false, 0)]
+    public void Limits(string s, bool ok, int value)
+    {
+        Assert.Equal(ok, LevelTextParser.ParseInt(s, out var v));
+        Assert.Equal(value, v);
+    }
+}
