@@ -1,18 +1,23 @@
 using Tessarine.Desktop.Demo;
 using Tessarine.Engine.Scenes;
+using Tessarine.Game;
+using Tessarine.Game.Shell;
 
 namespace Tessarine.Desktop;
 
-/// <summary>
-/// Where the host hands over to the game: registers the scenes and names the first one. Until the
-/// game's own scenes exist, every start opens the demo; when they do, register them here and keep
-/// <c>--demo</c> opening the demo.
-/// </summary>
+/// <summary>Where the host hands over to the game: registers the scenes and names the first one.</summary>
 public static class GameEntry
 {
     public static string RegisterScenes(World world, HostOptions options)
     {
-        DemoScene.Register(world, options.DemoSound);
-        return DemoScene.Name;
+        if (options.Demo)
+        {
+            DemoScene.Register(world, options.DemoSound);
+            return DemoScene.Name;
+        }
+        Tessarine.Game.GameEntry.RegisterScenes(world);
+        if (options.Level is { } l)
+            DirectLevelStarter.Request(world, GameMode.BasicMode, l.Level, l.SubLevel);
+        return Tessarine.Game.GameEntry.FirstSceneName;
     }
 }

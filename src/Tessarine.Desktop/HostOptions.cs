@@ -33,6 +33,9 @@ public sealed class HostOptions
 
     public int MeasureFrames { get; private set; } = 300;
 
+    /// <summary>A basic level to open straight away (for trying boards), from <c>--level 12-3</c>.</summary>
+    public (int Level, int SubLevel)? Level { get; private set; }
+
     public List<string> Problems { get; } = [];
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -84,6 +87,15 @@ public sealed class HostOptions
                         o.MeasureFrames = mf;
                     else
                         o.Problems.Add("--measure-frames needs a whole number above 10");
+                    break;
+                case "--level":
+                    var parts = Next()?.Split('-');
+                    if (parts is { Length: 2 }
+                        && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) && lv > 0
+                        && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var sl) && sl > 0)
+                        o.Level = (lv, sl);
+                    else
+                        o.Problems.Add("--level needs LEVEL-SUBLEVEL, for example 12-3");
                     break;
                 case "--size":
                     var size = Next()?.Split('x');
