@@ -40,31 +40,54 @@ public static class ContentChecks
         }
         if (loaded.Pieces.Count != subLevels)
             errors.Add($"the painting has {loaded.Pieces.Count} pieces for {subLevels} sub-levels");
+        // Sample the painting on a grid: along each sample row, a point lies in a piece when an odd
+        // number of the piece's edges cross the row to its left.
         const int step = 8;
         var gaps = 0;
         var overlaps = 0;
         var firstFault = "";
+        var columns = (int)(loaded.Width / step);
+        var hits = new int[columns];
+        var crossings = new List<float>();
         for (var y = step / 2 + 0.37f; y < loaded.Height; y += step)
         {
-            for (var x = step / 2 + 0.29f; x < loaded.Width; x += step)
+            Array.Clear(hits);
+            foreach (var piece in loaded.Pieces)
             {
-                var hits = 0;
-                foreach (var piece in loaded.Pieces)
-                {
-                    var b = piece.Bounds;
-                    if (x < b.X || x > b.Right || y < b.Y || y > b.Bottom)
-                        continue;
-                    if (piece.Contains(x, y))
-                        hits++;
-                }
-                if (hits == 1)
+                if (y < piece.Bounds.Y || y > piece.Bounds.Bottom)
                     continue;
-                if (hits == 0)
+                crossings.Clear();
+                foreach (var poly in piece.Polygons)
+                {
+                    for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+                    {
+                        var a = poly[i];
+                        var b = poly[j];
+                        if ((a.Y > y) != (b.Y > y))
+                            crossings.Add((b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X);
+                    }
+                }
+                crossings.Sort();
+                var k = 0;
+                for (var c = 0; c < columns; c++)
+                {
+                    var x = c * step + step / 2 + 0.29f;
+                    while (k < crossings.Count && crossings[k] <= x)
+                        k++;
+                    if (k % 2 == 1)
+                        hits[c]++;
+                }
+            }
+            for (var c = 0; c < columns; c++)
+            {
+                if (hits[c] == 1)
+                    continue;
+                if (hits[c] == 0)
                     gaps++;
                 else
                     overlaps++;
                 if (firstFault.Length == 0)
-                    firstFault = $" (first at {x.ToString("0", CultureInfo.InvariantCulture)}, {y.ToString("0", CultureInfo.InvariantCulture)})";
+                    firstFault = $" (first at {(c * step + step / 2).ToString(CultureInfo.InvariantCulture)}, {y.ToString("0", CultureInfo.InvariantCulture)})";
             }
         }
         if (gaps > 0 || overlaps > 0)

@@ -79,7 +79,8 @@ public static class PuzzlePlanner
                 }
                 reached = score >= targetStep;
             }
-            if (reached)
+            // Further variants only matter when this one leaves cells too close to tell apart.
+            if (reached || bestScore >= MinDeltaNormal * 1.04)
                 break;
         }
 
