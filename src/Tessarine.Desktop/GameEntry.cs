@@ -16,6 +16,8 @@ public static class GameEntry
             return DemoScene.Name;
         }
         Tessarine.Game.GameEntry.RegisterScenes(world);
+        if (options.SoundCheck is { } sound)
+            Hosting.SoundCheck.Request(world, sound);
         if (options.Level is { } l)
             DirectLevelStarter.Request(world, GameMode.BasicMode, l.Level, l.SubLevel);
         return Tessarine.Game.GameEntry.FirstSceneName;

@@ -36,6 +36,9 @@ public sealed class HostOptions
     /// <summary>A basic level to open straight away (for trying boards), from <c>--level 12-3</c>.</summary>
     public (int Level, int SubLevel)? Level { get; private set; }
 
+    /// <summary>A sound of the game to play once the game is up (for checking the audio path), from <c>--sound-check NAME</c>.</summary>
+    public string? SoundCheck { get; private set; }
+
     public List<string> Problems { get; } = [];
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -96,6 +99,9 @@ public sealed class HostOptions
                         o.Level = (lv, sl);
                     else
                         o.Problems.Add("--level needs LEVEL-SUBLEVEL, for example 12-3");
+                    break;
+                case "--sound-check":
+                    o.SoundCheck = Next();
                     break;
                 case "--size":
                     var size = Next()?.Split('x');

@@ -237,6 +237,43 @@ public sealed class WindowTests(DisplayFixture display)
         }
     }
 
+    [Theory]
+    [InlineData("normal_click")]
+    [InlineData("drop_cell")]
+    [InlineData("level_finish")]
+    [InlineData("painting_finish")]
+    [InlineData("MusicLoop1")]
+    public void EachSoundOfTheGameIsHeard(string sound)
+    {
+        if (!display.TryGet(out var d))
+            return;
+        var folder = Path.Combine(Path.GetTempPath(), $"tessarine-wave-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        var wav = Path.Combine(folder, "out.wav");
+        var conf = Path.Combine(folder, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        try
+        {
+            using (var game = new GameProcess(d, ["--sound-check", sound, "--frames", "240"], new Dictionary<string, string>
+            {
+                ["ALSOFT_DRIVERS"] = "wave",
+                ["ALSOFT_CONF"] = conf,
+            }))
+            {
+                Assert.True(game.WaitForExit(Patience) == 0, game.Output);
+                Assert.Contains($"[SoundCheck] Played {sound}", game.Output, StringComparison.Ordinal);
+            }
+            Assert.True(File.Exists(wav), "OpenAL wrote no WAV file");
+            var peak = WavPeak(File.ReadAllBytes(wav));
+            Assert.True(peak > 0.02, $"the recording of {sound} peaks at only {peak}");
+            Assert.True(peak < 1.0, $"the recording of {sound} clips ({peak})");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     /// <summary>The largest sample magnitude (0 to 1) of a 16-bit or 32-bit-float WAV.</summary>
     private static double WavPeak(byte[] wav)
     {
