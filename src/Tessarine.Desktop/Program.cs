@@ -5,6 +5,7 @@ using Tessarine.Desktop.Hosting;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Files;
 using Tessarine.Engine.Services.Logging;
+using Tessarine.Engine.Services.Remote;
 using Tessarine.Engine.Services.Settings;
 using Tessarine.Engine.Services.Storage;
 using Tessarine.Engine.Services.Xdg;
@@ -61,6 +62,10 @@ public static class Program
         EnginePlatform.Store = store;
         EnginePlatform.Resources = new FileResources(assets, debugLog);
         EnginePlatform.Settings = GameSettingsLoader.Load(debugLog);
+        var analytics = new FileAnalyticsClient(Path.Combine(paths.StateFolder, "analytics.jsonl"), debugLog, endpoint: EnginePlatform.Settings.analyticsEndpoint);
+        using var remoteConfig = new HttpRemoteConfigClient(static () => EnginePlatform.Settings);
+        EnginePlatform.Analytics = analytics;
+        EnginePlatform.RemoteConfig = remoteConfig;
         EnginePlatform.Urls = new XdgUrlOpener(debugLog);
         EnginePlatform.PngEncoder = new StbPngEncoder();
         // The engine's stb measurer reads the same font files with the same metrics FontStashSharp
@@ -128,6 +133,7 @@ public static class Program
             store.Save();
             store.Dispose();
             game?.Dispose();
+            analytics.Dispose();
             debugLog.Log($"[Host] Closed with code {code}");
             debugLog.Dispose();
         }

@@ -4,6 +4,7 @@ using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Files;
 using Tessarine.Engine.Services.Logging;
+using Tessarine.Engine.Services.Remote;
 using Tessarine.Engine.Services.Storage;
 using Tessarine.Engine.Text;
 using Tessarine.Engine.Ui;
@@ -50,6 +51,10 @@ public sealed class HeadlessHost : IDisposable
         Platform.Window = Window = new NullWindowControl();
         Platform.Clipboard = Clipboard = new MemoryClipboard();
         Platform.SystemToast = SystemToast = new RecordingSystemToast();
+        Platform.Analytics = Analytics = new MemoryAnalyticsClient(Clock);
+        // Reads the address from Platform.Settings at each fetch: empty (no server) unless a test sets one.
+        // Tests talk only to their own local servers, so no proxy is asked.
+        Platform.RemoteConfig = RemoteConfig = new HttpRemoteConfigClient(static () => Platform.Settings, new SocketsHttpHandler { UseProxy = false });
 
         World = World.StartNew(viewportWidth, viewportHeight);
         Driver = new HeadlessDriver(this);
@@ -70,6 +75,8 @@ public sealed class HeadlessHost : IDisposable
     public NullWindowControl Window { get; }
     public MemoryClipboard Clipboard { get; }
     public RecordingSystemToast SystemToast { get; }
+    public MemoryAnalyticsClient Analytics { get; }
+    public HttpRemoteConfigClient RemoteConfig { get; }
 
     /// <summary>Seconds each frame lasts; the clock advances with the frames.</summary>
     public float FrameDuration { get; set; } = 1f / 60f;
@@ -112,6 +119,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Store.Dispose();
+        RemoteConfig.Dispose();
         if (ownsDataFolder)
         {
             try

@@ -1,3 +1,5 @@
+using Tessarine.Engine.Services.Remote;
+
 namespace Tessarine.Engine.Services;
 
 /// <summary>
@@ -24,6 +26,12 @@ public static class Platform
     public static ISystemToast SystemToast { get; set; } = new RecordingSystemToast();
     public static IScreenCapture? ScreenCapture { get; set; }
     public static IPngEncoder? PngEncoder { get; set; }
+
+    /// <summary>The remote configuration; by default one with no server, whose fetches fail at once.</summary>
+    public static IRemoteConfigClient RemoteConfig { get; set; } = new NotConfiguredRemoteConfigClient();
+
+    /// <summary>The analytics client; by default one that keeps the events in memory.</summary>
+    public static IAnalyticsClient Analytics { get; set; } = new MemoryAnalyticsClient();
 
     public static IKeyValueStore Store
     {
