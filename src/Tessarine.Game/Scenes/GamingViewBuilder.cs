@@ -1,30 +1,107 @@
 using System.Numerics;
+using Tessarine.Engine.Drawing;
+using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Board;
+using Tessarine.Game.Puzzle;
+using Tessarine.Game.Scenes.Board;
 using Tessarine.Game.Scenes.Kit;
 using Tessarine.Game.Services;
+using Tessarine.Game.Services.Pooling;
 using Tessarine.Game.Shell;
 
 namespace Tessarine.Game.Scenes;
 
-/// <summary>The gaming view: the top bar with the level and the move counter, and the board area.</summary>
+/// <summary>
+/// The gaming view: the top bar with the level and the move counter, the board in the middle with its
+/// moving layer, the hint and share buttons under it, and the slot pools. The bottom strip of the screen
+/// stays free (the board controller sets it on creation).
+/// </summary>
 public static class GamingViewBuilder
 {
-    public const float TopBarHeight = 240f;
+    public const float TopBarHeight = 200f;
+    public const float ButtonRowHeight = 150f;
+
+    /// <summary>The Material Icons "lightbulb" glyph.</summary>
+    public const char HintIcon = '\ue0f0';
+
+    /// <summary>The Material Icons "share" glyph.</summary>
+    public const char ShareIcon = '\ue80d';
 
     public static Element Build(Element root, GameManager gm)
     {
         var view = new Element("GamingView", root).Stretch();
         Widgets.Fill(view, "Background", Palette.Background);
 
-        // The board fills the room under the top bar; the board area inside it is sized per puzzle.
+        // The gaming view's rectangle runs from under the top bar down to the free strip.
         var rt = new Element("GamingViewRt", view).Stretch(0, 0, 0, TopBarHeight);
-        var area = new Element("GamingViewLayoutArea", rt).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(1080, 1080));
+        var room = new Element("BoardRoom", rt).Stretch(0, ButtonRowHeight, 0, 0);
+        var area = new Element("GamingViewLayoutArea", room).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(1080, 1080));
+
+        // Behind the triangles, a quiet hexagon as large as the board hides any hairline between them.
+        var bg = new Element("BgForHexByTriangle", area).Stretch(1, 1, 1, 1);
+        bg.AddComponent(new Image(Palette.PrimaryText.WithAlpha(0.55f), ShapeKind.Polygon)
+        {
+            Polygon = [new(0.5f, 1f), new(1f, 0.75f), new(1f, 0.25f), new(0.5f, 0f), new(0f, 0.25f), new(0f, 0.75f)],
+            RaycastTarget = false,
+        });
+        bg.SetActive(false);
+
+        var canvas = new Element("ColorCellCanvas", area).Stretch();
+        var moving = new Element("TempMovingCanvas", area).Stretch();
+
         var board = view.AddComponent(new GameCanvasManager());
+        board.mainCanvasScaler = root.GetComponent<CanvasScaler>();
         board.gamingViewRt = rt;
         board.gamingViewLayoutAreaRt = area;
+        board.colorCellCanvasTransform = canvas;
+        board.tempMovingCanvasTransform = moving;
+        board.BgForHexByTriangle = bg;
 
+        var pools = new Element("ColorSlotPools", view);
+        pools.SetActive(false);
+        board.colorSlotPrefabPool = new SimpleObjectPool?[4];
+        foreach (var type in (ReadOnlySpan<GameCellType>)[GameCellType.Square, GameCellType.HexByHex, GameCellType.HexByTriangle, GameCellType.Diamond])
+        {
+            var holder = new Element("ColorSlotPool_" + (int)type, pools);
+            board.colorSlotPrefabPool[(int)type] = holder.AddComponent(new SimpleObjectPool(SlotTemplates.Create(type)));
+        }
+
+        BuildButtonRow(rt, board);
+        BuildTopBar(view, gm);
+
+        // panels: hint menu, preview, game-over panel
+
+        view.SetActive(false);
+        gm.gamingView = view;
+        return view;
+    }
+
+    private static void BuildButtonRow(Element rt, GameCanvasManager board)
+    {
+        var row = new Element("GamingViewButtonRow", rt).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080, ButtonRowHeight));
+        RoundIconButton(row, "HintButton", HintIcon, new Vector2(-110, 0), onClickHints);
+        RoundIconButton(row, "ShareButton", ShareIcon, new Vector2(110, 0), board.OnClickInGameShareButton);
+    }
+
+    private static void onClickHints()
+    {
+        // HINTCALL GameManager.instance?.onClickHintsInGamingView();
+    }
+
+    private static Button RoundIconButton(Element parent, string name, char icon, Vector2 position, Action onClick)
+    {
+        var shadow = new Element(name + "Shadow", parent).Place(Widgets.Center, Widgets.Center, position + new Vector2(0, -6), new Vector2(124, 124));
+        shadow.AddComponent(new Image(Palette.Shadow, ShapeKind.Circle)).RaycastTarget = false;
+        var e = new Element(name, parent).Place(Widgets.Center, Widgets.Center, position, new Vector2(116, 116));
+        e.AddComponent(new Image(Palette.Card, ShapeKind.Circle));
+        Widgets.Icon(e, "Icon", icon, 60, Palette.PrimaryText).Element.Stretch();
+        return e.AddComponent(new Button(onClick));
+    }
+
+    private static void BuildTopBar(Element view, GameManager gm)
+    {
         var top = new Element("GamingViewTopCanvas", view).Place(Widgets.Top, Widgets.Top, Vector2.Zero, new Vector2(1080, TopBarHeight));
         var caption = Widgets.Label(top, "LevelCaption", TextManager.localizeText("LEVEL"), Palette.HeadingSize, Palette.SecondaryText, TextAlign.Right, FontFace.Bold);
         caption.Element.Place(Widgets.Center, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(300, 90));
@@ -40,12 +117,9 @@ public static class GamingViewBuilder
         var divider = new Element("Divider", top).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(960, 3));
         divider.AddComponent(new Image(Palette.Divider)).RaycastTarget = false;
 
-        view.SetActive(false);
-        gm.gamingView = view;
         gm.gamingViewTopCanvasObj = top;
         gm.gamingViewTopCanvasLevelTextTitleObj = caption.Element;
         gm.gamingViewTopCanvasLevelText = level;
         gm.moveText = moveText;
-        return view;
     }
 }
