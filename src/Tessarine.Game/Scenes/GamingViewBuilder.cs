@@ -16,7 +16,7 @@ namespace Tessarine.Game.Scenes;
 /// <summary>
 /// The gaming view: the top bar with the level and the move counter, the board in the middle with its
 /// moving layer, the hint and share buttons under it, and the slot pools. The bottom strip of the screen
-/// stays free (the board controller sets it on creation).
+/// stays free.
 /// </summary>
 public static class GamingViewBuilder
 {
@@ -34,10 +34,11 @@ public static class GamingViewBuilder
         var view = new Element("GamingView", root).Stretch();
         Widgets.Fill(view, "Background", Palette.Background);
 
-        // The gaming view's rectangle runs from under the top bar down to the free strip.
-        var rt = new Element("GamingViewRt", view).Stretch(0, 0, 0, TopBarHeight);
-        var room = new Element("BoardRoom", rt).Stretch(0, ButtonRowHeight, 0, 0);
-        var area = new Element("GamingViewLayoutArea", room).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(1080, 1080));
+        // The gaming view's rectangle runs from under the top bar down to the button row, which sits on
+        // the free strip at the bottom of the screen; the board controller sets that strip on creation.
+        var body = new Element("GamingViewBody", view).Stretch(0, ButtonRowHeight, 0, TopBarHeight);
+        var rt = new Element("GamingViewRt", body).Stretch();
+        var area = new Element("GamingViewLayoutArea", rt).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(1080, 1080));
 
         // Behind the triangles, a quiet hexagon as large as the board hides any hairline between them.
         var bg = new Element("BgForHexByTriangle", area).Stretch(1, 1, 1, 1);
@@ -80,14 +81,16 @@ public static class GamingViewBuilder
 
     private static void BuildButtonRow(Element rt, GameCanvasManager board)
     {
-        var row = new Element("GamingViewButtonRow", rt).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080, ButtonRowHeight));
+        // Hangs just under the board's rectangle, above the free strip.
+        var row = new Element("GamingViewButtonRow", rt).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080, ButtonRowHeight));
         RoundIconButton(row, "HintButton", HintIcon, new Vector2(-110, 0), onClickHints);
         RoundIconButton(row, "ShareButton", ShareIcon, new Vector2(110, 0), board.OnClickInGameShareButton);
     }
 
     private static void onClickHints()
     {
-        // HINTCALL GameManager.instance?.onClickHintsInGamingView();
+        // panels: uncomment once GameManager.onClickHintsInGamingView is committed.
+        // GameManager.instance?.onClickHintsInGamingView();
     }
 
     private static Button RoundIconButton(Element parent, string name, char icon, Vector2 position, Action onClick)
