@@ -1,16 +1,18 @@
 using Tessarine.Engine.Scenes;
 using Tessarine.Game.Scenes;
+using Tessarine.Game.Scenes.Loading;
 
 namespace Tessarine.Game;
 
 /// <summary>Where a host starts the game: register the scenes, then load <see cref="FirstSceneName"/>.</summary>
 public static class GameEntry
 {
-    /// <summary>The scene a host loads first.</summary>
-    public const string FirstSceneName = GameSceneBuilder.SceneName;
+    /// <summary>The scene a host loads first: the loading scene, which brings up "GameScene".</summary>
+    public const string FirstSceneName = LoadingSceneBuilder.SceneName;
 
     public static void RegisterScenes(World world)
     {
+        world.RegisterScene(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
         world.RegisterScene(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
     }
 }

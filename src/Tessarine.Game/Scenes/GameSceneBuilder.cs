@@ -20,15 +20,16 @@ public static class GameSceneBuilder
 
         var controller = new Element("GameManager", root);
         var gm = controller.AddComponent(new GameManager());
+        new Element("CrashLogInit", root).AddComponent(new CrashLogInit());
 
-        MainViewBuilder.Build(root, gm);
+        var topLeft = Main.MainViewBuilder.Build(root, gm);
 
         var levelSelecting = new Element("LevelSelectingView", root).Stretch();
         levelSelecting.SetActive(false);
         gm.levelSelectingMenuManager = levelSelecting.AddComponent(new LevelSelectingMenuManager());
 
         GamingViewBuilder.Build(root, gm);
-        TopLeftButtonBuilder.Build(root, gm);
+        topLeft.GeneralTopLeftButtonAnimator = Main.TopLeftButtonBuilder.Build(root, gm);
         OnboardingDialogBuilder.Build(root, gm);
         DialogLayerBuilder.Build(root);
     }

@@ -69,5 +69,17 @@ public static class PhraseCatalog
         "Swap two cells: drag one onto the other, or tap one and then the other.",
         "Cells with a dot are fixed.",
         "Arrange the colours into a smooth blend.",
+
+        // Main view: pages, settings panel, first-run guide.
+        "Settings",
+        "Rate the game",
+        "Share the game",
+        "Velloran, our other hue puzzle",
+        "More games",
+        "Privacy policy",
+        "Tap level 1 to begin your first painting.",
+        "Another hue puzzle of ours will be shown here.",
+        "Limited-time events will appear here.",
+        "Your finished event paintings will be collected here.",
     ];
 }
