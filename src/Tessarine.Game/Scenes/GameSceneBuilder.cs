@@ -29,6 +29,8 @@ public static class GameSceneBuilder
         gm.levelSelectingMenuManager = levelSelecting.AddComponent(new LevelSelectingMenuManager());
 
         GamingViewBuilder.Build(root, gm);
+        Board.HintMenuBuilder.Build(root, gm);
+        Board.PuzzlePreviewBuilder.Build(root, gm);
         topLeft.GeneralTopLeftButtonAnimator = Main.TopLeftButtonBuilder.Build(root, gm);
         OnboardingDialogBuilder.Build(root, gm);
         DialogLayerBuilder.Build(root);

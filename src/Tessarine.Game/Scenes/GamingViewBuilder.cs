@@ -73,6 +73,8 @@ public static class GamingViewBuilder
         BuildTopBar(view, gm);
 
         // panels: hint menu, preview, game-over panel
+        GameOverPanelBuilder.Build(view, board);
+        OnboardingHandBuilder.Build(view, board);
 
         view.SetActive(false);
         gm.gamingView = view;
@@ -89,8 +91,7 @@ public static class GamingViewBuilder
 
     private static void onClickHints()
     {
-        // panels: uncomment once GameManager.onClickHintsInGamingView is committed.
-        // GameManager.instance?.onClickHintsInGamingView();
+        GameManager.instance?.onClickHintsInGamingView();
     }
 
     private static Button RoundIconButton(Element parent, string name, char icon, Vector2 position, Action onClick)
