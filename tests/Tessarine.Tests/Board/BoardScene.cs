@@ -22,7 +22,7 @@ internal sealed class BoardScene : IDisposable
         Resources = new InMemoryResources(Platform.Resources);
         Platform.Resources = Resources;
         GameEntry.RegisterScenes(Host.World);
-        Host.World.LoadScene(GameEntry.FirstSceneName);
+        Host.World.LoadScene(GameEntry.GameSceneName);
         Host.Frames(2);
     }
 

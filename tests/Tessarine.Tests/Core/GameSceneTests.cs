@@ -27,7 +27,7 @@ public sealed class GameSceneTests : IDisposable
         resources.Texts["Levels/12_3"] = LevelTexts.Build(GameCellType.Diamond, 3);
         resources.Texts["LimitedTimeEventLevels/2_1"] = LevelTexts.Build(GameCellType.Square, 2, 2);
         GameEntry.RegisterScenes(host.World);
-        host.World.LoadScene(GameEntry.FirstSceneName);
+        host.World.LoadScene(GameEntry.GameSceneName);
         host.Frames(2);
     }
 
