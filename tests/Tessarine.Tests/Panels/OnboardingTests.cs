@@ -1,0 +1,68 @@
+using Tessarine.Engine.Headless;
+using Tessarine.Engine.Ui;
+using Tessarine.Game.Board;
+using Tessarine.Game.Shell;
+using static Tessarine.Tests.Panels.PanelScene;
+
+namespace Tessarine.Tests.Panels;
+
+/// <summary>The first level's hand and hint canvas with its see-through window over the board.</summary>
+[Collection("World")]
+public sealed class OnboardingTests : IDisposable
+{
+    private readonly PanelScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void LevelOneOneShowsTheHandAndAWindowThatLetsTouchesReachTheBoard()
+    {
+        scene.Start(1, 1);
+        scene.Host.Driver.Click(scene.Named("GotItButton"));
+        scene.Host.Seconds(1f);
+        Assert.True(Shown(Bd.gamingViewOnboardingHand));
+        Assert.True(Shown(Bd.gamingViewOnboardingHintCanvas));
+
+        // Inside the window a touch reaches the cell under it; outside, the dimmed layer takes it,
+        // while the hint button stays usable above the layer.
+        var cell = CellAt(1, 1);
+        Assert.Same(cell.Element, scene.Host.Driver.HitAt(cell.Element.WorldCenter)?.GetComponentInParent<ColorCell>()?.Element);
+        var area = Bd.gamingViewLayoutAreaRt!.ScreenBounds;
+        var outside = new System.Numerics.Vector2(area.X + area.Width / 2, area.YMax + 20);
+        var hit = scene.Host.Driver.HitAt(outside);
+        Assert.NotNull(hit);
+        Assert.NotNull(hit!.GetComponent<HoleImage>());
+        Assert.Equal("HintButton", scene.Host.Driver.HitAt(scene.Named("HintButton").WorldCenter)?.Name);
+
+        // The first swap hides the hand; the hint canvas stays until the game-over panel.
+        scene.TapSwap((0, 1), (0, 2));
+        scene.Host.Frame();
+        Assert.False(Shown(Bd.gamingViewOnboardingHand));
+        Assert.True(Shown(Bd.gamingViewOnboardingHintCanvas) || GameManager.gameStatus == GameState.Win);
+    }
+
+    [Fact]
+    public void TheHintCanvasGoesWithTheGameOverPanelAndOtherLevelsShowNoOnboarding()
+    {
+        scene.Start(1, 1);
+        Assert.True(Shown(Bd.gamingViewOnboardingHintCanvas));
+        Bd.ChangeToGameOverView();
+        Assert.False(Shown(Bd.gamingViewOnboardingHintCanvas));
+
+        scene.Start(2, 1);
+        Assert.False(Shown(Bd.gamingViewOnboardingHand));
+        Assert.False(Shown(Bd.gamingViewOnboardingHintCanvas));
+    }
+
+    [Fact]
+    public void AnInactiveHoleLetsTheOverlayCatchTouchesInsideIt()
+    {
+        scene.Start(1, 1);
+        scene.Host.Driver.Click(scene.Named("GotItButton"));
+        scene.Host.Frame();
+        var hole = Bd.gamingViewOnboardingHintHoleRt!.GetComponent<Hole>()!;
+        hole.Enabled = false;
+        var hit = scene.Host.Driver.HitAt(CellAt(1, 1).Element.WorldCenter);
+        Assert.NotNull(hit?.GetComponent<HoleImage>());
+    }
+}
