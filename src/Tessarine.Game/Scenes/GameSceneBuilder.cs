@@ -24,9 +24,7 @@ public static class GameSceneBuilder
 
         var topLeft = Main.MainViewBuilder.Build(root, gm);
 
-        var levelSelecting = new Element("LevelSelectingView", root).Stretch();
-        levelSelecting.SetActive(false);
-        gm.levelSelectingMenuManager = levelSelecting.AddComponent(new LevelSelectingMenuManager());
+        Selection.LevelSelectionBuilder.Build(root, gm);
 
         GamingViewBuilder.Build(root, gm);
         Board.HintMenuBuilder.Build(root, gm);

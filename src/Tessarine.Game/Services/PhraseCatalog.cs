@@ -81,5 +81,20 @@ public static class PhraseCatalog
         "Another hue puzzle of ours will be shown here.",
         "Limited-time events will appear here.",
         "Your finished event paintings will be collected here.",
+
+        // Level selection screen: tabs, buttons, stamp, notice, first-painting onboarding.
+        "Puzzle",
+        "Completed",
+        "COMPLETED",
+        "Start",
+        "Play Again",
+        "View Puzzle",
+        "Save",
+        "Share",
+        "New level unlocked!",
+        "Your painting is complete! Tap here to see it.",
+        "Your first painting is finished!",
+        "Save it to your album or share it with a friend.",
+        "Tap to continue",
     ];
 }
