@@ -47,7 +47,8 @@ public static class OnboardingHandBuilder
         var dim = new Element("Dim", hole).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(6000, 6000));
         dim.AddComponent(new HoleImage(Palette.Dim.WithAlpha(0.32f)));
 
-        var note = new Element("Note", canvas).Place(Widgets.Top, Widgets.Top, new Vector2(0, -16), new Vector2(900, 96));
+        // The sentence sits under the hint and share buttons, clear of the board.
+        var note = new Element("Note", canvas).Place(new Vector2(0.5f, 0f), Widgets.Top, new Vector2(0, -GamingViewBuilder.ButtonRowHeight - 8), new Vector2(900, 96));
         note.AddComponent(new Image(Color.White, ShapeKind.RoundedRectangle, 48)).RaycastTarget = false;
         Widgets.Label(note, "Text", TextManager.localizeText("Drag a cell to where its colour belongs."), Palette.BodySize, Palette.PrimaryText)
             .Element.Stretch(30, 0, 30, 0);

@@ -28,15 +28,11 @@ public static class PuzzlePreviewBuilder
         var panel = new Element("PreviewPuzzlePanel", root).Stretch();
         Widgets.Fill(panel, "Underlay", Palette.Dim, catchesTouches: true);
 
-        var withTop = Widgets.Card(panel, "PreviewBackgroundWithTopButtons", Widgets.Center, new Vector2(0, 40), new Vector2(900, 1240));
-        var withoutTop = Widgets.Card(panel, "PreviewBackgroundWithoutTopButtons", Widgets.Center, new Vector2(0, -20), new Vector2(900, 1120));
-        // Each card's shadow is its sibling; it shows and hides with its card.
-        var withTopShadow = panel.Find("PreviewBackgroundWithTopButtonsShadow")!;
-        var withoutTopShadow = panel.Find("PreviewBackgroundWithoutTopButtonsShadow")!;
-        withTopShadow.SetParent(withTop, true);
-        withTopShadow.SetAsFirstSibling();
-        withoutTopShadow.SetParent(withoutTop, true);
-        withoutTopShadow.SetAsFirstSibling();
+        // Each background is its card with its shadow, shown and hidden together.
+        var withTop = new Element("PreviewBackgroundWithTopButtons", panel).Stretch();
+        Widgets.Card(withTop, "Card", Widgets.Center, new Vector2(0, 40), new Vector2(900, 1240));
+        var withoutTop = new Element("PreviewBackgroundWithoutTopButtons", panel).Stretch();
+        Widgets.Card(withoutTop, "Card", Widgets.Center, new Vector2(0, -20), new Vector2(900, 1120));
 
         var holder = new Element("PuzzlePreviewCanvasParent", panel).Place(Widgets.Center, Widgets.Center, new Vector2(0, -20), HolderSize);
         var shot = new Element("PuzzlePreviewScreenShotArea", holder).Place(Widgets.Center, Widgets.Center, Vector2.Zero, HolderSize + new Vector2(30, 30));
@@ -48,7 +44,7 @@ public static class PuzzlePreviewBuilder
         RoundIconButton(top, "PreviewShareButton", ShareIcon, new Vector2(-90, 0), gm.onClickShareOnViewingPuzzlePanel);
         RoundIconButton(top, "PreviewDownloadButton", DownloadIcon, new Vector2(90, 0), gm.onClickDownloadOnViewingPuzzlePanel);
 
-        var close = RoundIconButton(panel, "PreviewCloseButton", HintMenuBuilder.CloseIcon, new Vector2(0, -700), gm.CloseViewingPuzzlePanel);
+        var close = RoundIconButton(panel, "PreviewCloseButton", HintMenuBuilder.CloseIcon, new Vector2(0, -720), gm.CloseViewingPuzzlePanel);
         close.Element.SizeDelta = new Vector2(120, 120);
 
         var pools = new Element("PuzzlePreviewCellPools", panel);
