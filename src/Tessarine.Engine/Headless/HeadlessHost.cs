@@ -5,6 +5,7 @@ using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Files;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Remote;
+using Tessarine.Engine.Services.Sharing;
 using Tessarine.Engine.Services.Storage;
 using Tessarine.Engine.Text;
 using Tessarine.Engine.Ui;
@@ -56,6 +57,11 @@ public sealed class HeadlessHost : IDisposable
         // Tests talk only to their own local servers, so no proxy is asked.
         Platform.RemoteConfig = RemoteConfig = new HttpRemoteConfigClient(static () => Platform.Settings, new SocketsHttpHandler { UseProxy = false });
 
+        Platform.ScreenCapture = ScreenCapture = new SoftwareScreenCapture(() => LastDrawList, DebugLog);
+        Platform.PngEncoder = PngEncoder = new PngEncoder();
+        Platform.Share = ShareSheet = new RecordingShareSheet();
+        Platform.Album = Album = new ScriptedPhotoAlbum();
+
         World = World.StartNew(viewportWidth, viewportHeight);
         Driver = new HeadlessDriver(this);
     }
@@ -77,6 +83,27 @@ public sealed class HeadlessHost : IDisposable
     public RecordingSystemToast SystemToast { get; }
     public MemoryAnalyticsClient Analytics { get; }
     public HttpRemoteConfigClient RemoteConfig { get; }
+    public SoftwareScreenCapture ScreenCapture { get; }
+    public PngEncoder PngEncoder { get; }
+
+    /// <summary>The recording share sheet in <see cref="Platform.Share"/> (until <see cref="UseFolderSharing"/>).</summary>
+    public RecordingShareSheet ShareSheet { get; }
+
+    /// <summary>The scripted photo album in <see cref="Platform.Album"/> (until <see cref="UseFolderSharing"/>).</summary>
+    public ScriptedPhotoAlbum Album { get; }
+
+    /// <summary>
+    /// Puts the desktop's share sheet and photo album in place, on folders under <see cref="DataFolder"/>
+    /// ("cache" and "pictures"); file: links go to <see cref="Urls"/>.
+    /// </summary>
+    public (FolderShareSheet Share, FolderPhotoAlbum Album) UseFolderSharing(string albumName = "Tessarine")
+    {
+        var share = new FolderShareSheet(Path.Combine(DataFolder, "cache", "Tessarine"), PngEncoder, Clipboard, Urls, DebugLog);
+        var album = new FolderPhotoAlbum(Path.Combine(DataFolder, "pictures"), albumName, PngEncoder, Urls, Clock, DebugLog);
+        Platform.Share = share;
+        Platform.Album = album;
+        return (share, album);
+    }
 
     /// <summary>Seconds each frame lasts; the clock advances with the frames.</summary>
     public float FrameDuration { get; set; } = 1f / 60f;

@@ -1,4 +1,5 @@
 using Tessarine.Engine.Services.Remote;
+using Tessarine.Engine.Services.Sharing;
 
 namespace Tessarine.Engine.Services;
 
@@ -26,6 +27,12 @@ public static class Platform
     public static ISystemToast SystemToast { get; set; } = new RecordingSystemToast();
     public static IScreenCapture? ScreenCapture { get; set; }
     public static IPngEncoder? PngEncoder { get; set; }
+
+    /// <summary>The share sheet; by default one that only remembers the requests.</summary>
+    public static IShareSheet Share { get; set; } = new RecordingShareSheet();
+
+    /// <summary>The photo album; by default one that grants writing and stores nothing.</summary>
+    public static IPhotoAlbum Album { get; set; } = new ScriptedPhotoAlbum();
 
     /// <summary>The remote configuration; by default one with no server, whose fetches fail at once.</summary>
     public static IRemoteConfigClient RemoteConfig { get; set; } = new NotConfiguredRemoteConfigClient();
