@@ -96,5 +96,16 @@ public static class PhraseCatalog
         "Your first painting is finished!",
         "Save it to your album or share it with a friend.",
         "Tap to continue",
+
+        // Hints, preview and the game-over panel.
+        "Need a hint?",
+        "Hints are free and cost no move.",
+        "Show one misplaced cell",
+        "View the solved puzzle",
+        "Puzzle solved!",
+        "Moves: {0}",
+        "Best: {0}",
+        "Complete",
+        "Drag a cell to where its colour belongs.",
     ];
 }
