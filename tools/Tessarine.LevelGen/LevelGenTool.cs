@@ -203,9 +203,13 @@ public static class ContentPlanner
         var n = difficulties.Length;
         var (familyName, draw) = Motifs.Families[familyIndex];
         // A drawing whose figures happen to touch is drawn again with the next random stream.
-        var painting = draw(rng.Fork(1), n, Motifs.Moods[moodIndex]);
-        for (ulong attempt = 2; attempt < 40 && !isPartition(painting); attempt++)
-            painting = draw(rng.Fork(attempt), n, Motifs.Moods[moodIndex]);
+        // The level's stream pays for as many drawings as when its boards were first planned, so
+        // that a change of picture leaves every board as shipped; further drawings, if ever
+        // needed, come from the last of those streams.
+        var streams = Enumerable.Range(1, ShippedBoards.Drawings(kind, level)).Select(a => rng.Fork((ulong)a)).ToList();
+        var painting = draw(streams[0], n, Motifs.Moods[moodIndex]);
+        for (var attempt = 1; attempt < 40 && !isPartition(painting); attempt++)
+            painting = draw(attempt < streams.Count ? streams[attempt] : streams[^1].Fork((ulong)attempt), n, Motifs.Moods[moodIndex]);
         var order = Enumerable.Range(0, n).ToList();
         rng.Shuffle(order);
 
@@ -227,20 +231,24 @@ public static class ContentPlanner
             var cells = 12 + 88 * t;
             if (!first)
                 cells = Math.Min(100, cells * rng.Range(0.85, 1.12));
-            // A board whose blend the piece's colours cannot spread far enough apart gets smaller.
-            PuzzlePlan puzzle;
+            // The board as shipped: a sub-level whose first board was too large for its blend
+            // tried smaller ones, and its stream paid for every try.
+            var tries = ShippedBoards.BoardTries(kind, level, s + 1);
             var below = int.MaxValue;
-            while (true)
+            BoardPlan board;
+            Rng puzzleRng;
+            for (var attempt = 1; ; attempt++)
             {
-                var board = chooseBoard(shapes[s], cells, 0.5 - 0.42 * t, below);
-                puzzle = PuzzlePlanner.Plan(board, plan.Style, 0.065 - 0.03 * t, rng.Fork((ulong)(s + 10)));
-                var fits = puzzle.MinDeltaNormal >= PuzzlePlanner.MinDeltaNormal
-                    && Math.Min(puzzle.MinDeltaDeutan, puzzle.MinDeltaProtan) >= PuzzlePlanner.MinDeltaColorBlind;
-                if (fits || puzzle.Cells.Length <= 12)
+                board = chooseBoard(shapes[s], cells, 0.5 - 0.42 * t, below);
+                puzzleRng = rng.Fork((ulong)(s + 10));
+                if (attempt == tries)
                     break;
-                below = puzzle.Cells.Length;
-                cells = puzzle.Cells.Length * 0.8;
+                below = BoardGeometry.CellCount(board.CellType, board.Width, board.Height);
+                cells = below * 0.8;
             }
+            // The first puzzle a player meets gets large, easy steps.
+            var target = first ? 0.085 : 0.065 - 0.03 * t;
+            var puzzle = PuzzlePlanner.Plan(board, plan.Style, target, puzzleRng);
             puzzles.Add(puzzle);
             pieces.Add(new PaintingPiece(s + 1, plan.Name, puzzle.Blend, plan.Polygons.Select(quantise).ToArray()));
         }

@@ -49,6 +49,9 @@ public sealed class PuzzlePlan
 
     /// <summary>The median colour step between neighbouring cells, a measure of how subtle the blend is.</summary>
     public double NeighbourStep { get; set; }
+
+    /// <summary>The hue arc of the cells in degrees, a measure of how calm the blend is.</summary>
+    public double HueArc { get; set; }
 }
 
 public readonly record struct PlannedCell(int TargetRow, int TargetIndex, bool Anchored, Tessarine.Engine.Graphics.Color32 Color, int CurrentRow, int CurrentIndex);

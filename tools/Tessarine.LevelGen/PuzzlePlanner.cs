@@ -44,24 +44,26 @@ public static class PuzzlePlanner
         var spanV = (maxY - minY) / dmin;
         var uv = centres.Select(c => (U: maxX > minX ? (c.X - minX) / (maxX - minX) : 0.5, V: maxY > minY ? (c.Y - minY) / (maxY - minY) : 0.5)).ToArray();
 
-        // Walk up a ladder of step sizes and keep the smallest that reaches the target step; past
-        // the gamut's edge larger steps stop helping. When the piece's own colour cannot carry the
-        // board (large boards of strong colours), try quieter and turned versions of it in order.
+        // Walk up a ladder of step sizes and keep the smallest that reaches the target step, so
+        // that no piece spreads wider than its puzzle needs; past the gamut's edge larger steps
+        // stop helping. The blend shapes come calmest first: the first that reaches the target is
+        // taken, and failing that the first that clears the floors with a little room.
         PieceBlend blend = null!;
         Color32[] colors = null!;
         (double N, double D, double P) measured = default;
         var bestScore = double.MinValue;
-        var reached = false;
-        foreach (var variant in Variants(style))
+        var enough = MinDeltaNormal * 1.06;
+        foreach (var (variant, shape) in Variants(style))
         {
-            var (dirU, dirV) = Directions(variant);
+            var (dirU, dirV) = Directions(variant, shape);
             var sinceBetter = 0;
             var variantBest = double.MinValue;
-            for (var j = 0; j < 30 && !reached && sinceBetter < 3; j++)
+            var done = false;
+            for (var j = 0; j < 60 && sinceBetter < 5; j++)
             {
                 sinceBetter++;
-                var k = targetStep * 0.7 * Math.Pow(1.08, j);
-                var candidate = MakeBlend(variant.Base, dirU * (spanU * k), dirV * (spanV * k));
+                var k = targetStep * 0.5 * Math.Pow(1.06, j);
+                var candidate = MakeBlend(variant.Base, dirU * (spanU * k), dirV * (spanV * k), shape.KeepSide);
                 var candidateColors = uv.Select(p => candidate.SampleSrgb(p.U, p.V)).ToArray();
                 var m = MinDeltas(candidateColors, anchored);
                 var score = Math.Min(m.N, Math.Min(m.D, m.P) * MinDeltaNormal / MinDeltaColorBlind);
@@ -70,17 +72,24 @@ public static class PuzzlePlanner
                     variantBest = score;
                     sinceBetter = 0;
                 }
-                if (score > bestScore)
+                var take = score >= targetStep || (score >= enough && bestScore < enough);
+                if (take || score > bestScore)
                 {
-                    bestScore = score;
+                    bestScore = Math.Max(bestScore, score);
                     blend = candidate;
                     colors = candidateColors;
                     measured = m;
                 }
-                reached = score >= targetStep;
+                if (score >= targetStep)
+                {
+                    done = true;
+                    break;
+                }
+                if (take)
+                    break;
             }
-            // Further variants only matter when this one leaves cells too close to tell apart.
-            if (reached || bestScore >= MinDeltaNormal * 1.04)
+            // Further shapes only matter when this one leaves cells too close to tell apart.
+            if (done || bestScore >= enough)
                 break;
         }
 
@@ -112,6 +121,7 @@ public static class PuzzlePlanner
             MinDeltaDeutan = measured.D,
             MinDeltaProtan = measured.P,
             NeighbourStep = MedianNeighbourStep(centres, colors, dmin),
+            HueArc = HueArc(colors),
         };
     }
 
@@ -133,46 +143,107 @@ public static class PuzzlePlanner
         return (slots.Select(s => ((double)s.X, (double)-s.Y)).ToArray(), positions);
     }
 
-    /// <summary>The piece's style, then versions of it with the blend turned the other way and with less chroma.</summary>
-    public static IEnumerable<PieceStyle> Variants(PieceStyle style)
+    /// <summary>
+    /// How a blend spreads over the board. Down the board (v) only lightness changes, with a little
+    /// chroma given up towards the light end, as in a hazy sky. Across (u) the blend moves by
+    /// <see cref="Shear"/> of a step in lightness and <see cref="Spread"/> of a step in colour; the
+    /// colour part turns <see cref="Turn"/> degrees from a pure change of chroma towards a change of
+    /// hue. Sheared this way, cells that sit two columns and one row apart still differ in colour,
+    /// so lightness carries most of the board and the hue arc of each piece stays small.
+    /// </summary>
+    public readonly record struct BlendShape(double Shear, double Spread, double Turn, bool KeepSide = true);
+
+    /// <summary>
+    /// The shapes a piece's blend may take, the calmest first: pure changes of chroma and small
+    /// turns of hue before wider ones.
+    /// </summary>
+    public static readonly BlendShape[] Shapes =
+    [
+        new(0.5, 0.45, 0), new(0.5, 0.45, 35), new(0.5, 0.45, -35),
+        new(0.5, 0.6, 0), new(0.5, 0.6, 40), new(0.5, 0.6, -40),
+        new(0.5, 0.6, 70), new(0.5, 0.6, -70),
+        new(0.45, 0.8, 45), new(0.45, 0.8, -45), new(0.45, 0.8, 90), new(0.45, 0.8, -90),
+        new(0, 0.8, 0), new(0, 0.8, 40), new(0, 0.8, -40), new(-0.5, 0.6, 0), new(-0.5, 0.6, 40), new(-0.5, 0.6, -40),
+        new(0, 1.0, 60), new(0, 1.0, -60), new(0.35, 1.0, 60), new(0.35, 1.0, -60), new(0.35, 1.0, 90), new(0.35, 1.0, -90),
+    ];
+
+    /// <summary>
+    /// The piece's style in each blend shape, then the same with lightness running the other way,
+    /// then quieter versions of its colour (less chroma, nearer a middle lightness).
+    /// </summary>
+    public static IEnumerable<(PieceStyle Style, BlendShape Shape)> Variants(PieceStyle style)
     {
-        foreach (var chroma in new[] { 1.0, 0.6, 0.3 })
+        foreach (var chroma in new[] { 1.0, 0.7, 0.45, 0.2 })
         {
             var b = style.Base;
-            var l = chroma < 1 ? b.L + (0.66 - b.L) * (1 - chroma) : b.L;
-            var quiet = new OkLab(l, b.A * chroma, b.B * chroma);
-            yield return style with { Base = quiet };
-            yield return style with { Base = quiet, HueRight = -style.HueRight };
-            yield return style with { Base = quiet, LightDown = -style.LightDown };
+            var l = chroma < 1 ? b.L + (0.64 - b.L) * (1 - chroma) : b.L;
+            var quiet = style with { Base = new OkLab(l, b.A * chroma, b.B * chroma) };
+            foreach (var keepSide in new[] { true, false })
+            {
+                foreach (var shape in Shapes)
+                    yield return (quiet, shape with { KeepSide = keepSide });
+                foreach (var shape in Shapes)
+                    yield return (quiet with { LightDown = -style.LightDown }, shape with { KeepSide = keepSide });
+            }
         }
     }
 
-    /// <summary>Unit directions of the blend in OKLab: across (u) a turn of hue leaning on blue-yellow, down (v) lightness.</summary>
-    public static (OkLab U, OkLab V) Directions(PieceStyle style)
+    /// <summary>Directions of one step across (u) and down (v) the board in OKLab.</summary>
+    public static (OkLab U, OkLab V) Directions(PieceStyle style, BlendShape shape)
     {
-        var h = Math.Atan2(style.Base.B, style.Base.A);
-        var ta = -Math.Sin(h) * style.HueRight;
-        var tb = Math.Cos(h) * style.HueRight;
-        // Lean the turn of hue towards the blue-yellow axis, which red-green colour blindness keeps.
-        var lean = Math.Abs(tb) > 0.25 ? Math.Sign(tb) : style.HueRight;
-        var ua = ta;
-        var ub = tb + 1.2 * lean;
-        var len = Math.Sqrt(ua * ua + ub * ub);
-        var u = new OkLab(0.35 * style.HueRight, ua / len, ub / len);
-        u = u * (1 / Math.Sqrt(u.L * u.L + 1));
-        var v = new OkLab(style.LightDown, -0.12 * ua / len, -0.12 * ub / len);
-        v = v * (1 / Math.Sqrt(v.L * v.L + v.A * v.A + v.B * v.B));
+        var chroma = Math.Sqrt(style.Base.A * style.Base.A + style.Base.B * style.Base.B);
+        var h = chroma > 1e-4 ? Math.Atan2(style.Base.B, style.Base.A) : 1.2;
+        var turn = shape.Turn * Math.PI / 180 * (style.HueRight >= 0 ? 1 : -1);
+        // Radial (more chroma) turned towards the tangent (hue round the circle).
+        var da = Math.Cos(h + turn);
+        var db = Math.Sin(h + turn);
+        var u = new OkLab(shape.Shear * style.LightDown, shape.Spread * da, shape.Spread * db);
+        var v = new OkLab(style.LightDown, -0.12 * Math.Cos(h) * style.LightDown, -0.12 * Math.Sin(h) * style.LightDown);
         return (u, v);
     }
 
-    private static PieceBlend MakeBlend(OkLab baseColor, OkLab du, OkLab dv)
+    private static PieceBlend MakeBlend(OkLab baseColor, OkLab du, OkLab dv, bool keepSide)
     {
-        // Keep the whole blend between dark and white: shift the base when the span would leave it.
+        // Keep the whole blend between a soft dark and white: shift the base when the span would
+        // leave it.
         var halfL = (Math.Abs(du.L) + Math.Abs(dv.L)) / 2;
-        var l = Math.Clamp(baseColor.L, Math.Min(0.62, 0.24 + halfL), Math.Max(0.62, 0.96 - halfL));
-        var c = new OkLab(l, baseColor.A, baseColor.B);
+        var l = Math.Clamp(baseColor.L, Math.Min(0.64, 0.24 + halfL), Math.Max(0.64, 0.96 - halfL));
+        // Keep the blend on its own side of grey, so that a change of chroma does not tip over
+        // into the opposite hue: push the base outwards when the span would cross it.
+        var chroma = Math.Sqrt(baseColor.A * baseColor.A + baseColor.B * baseColor.B);
+        var a = baseColor.A;
+        var b = baseColor.B;
+        if (keepSide && chroma > 1e-4)
+        {
+            var ca = a / chroma;
+            var cb = b / chroma;
+            var reach = (Math.Abs(du.A * ca + du.B * cb) + Math.Abs(dv.A * ca + dv.B * cb)) / 2;
+            var wanted = Math.Min(0.12, reach + 0.015);
+            if (chroma < wanted)
+            {
+                a = ca * wanted;
+                b = cb * wanted;
+            }
+        }
+        var c = new OkLab(l, a, b);
         Color32 corner(double su, double sv) => (c + du * su + dv * sv).ToSrgb();
         return new PieceBlend(corner(-0.5, -0.5), corner(0.5, -0.5), corner(-0.5, 0.5), corner(0.5, 0.5));
+    }
+
+    /// <summary>
+    /// The hue arc of a puzzle in degrees: the smallest arc holding the hues of all its cells that
+    /// carry a visible colour (chroma 0.03 or more).
+    /// </summary>
+    public static double HueArc(Color32[] colors)
+    {
+        var hues = colors.Select(OkLab.FromSrgb).Where(c => Math.Sqrt(c.A * c.A + c.B * c.B) >= 0.03)
+            .Select(c => (Math.Atan2(c.B, c.A) * 180 / Math.PI + 360) % 360).Order().ToArray();
+        if (hues.Length < 2)
+            return 0;
+        var gap = 360 - hues[^1] + hues[0];
+        for (var i = 1; i < hues.Length; i++)
+            gap = Math.Max(gap, hues[i] - hues[i - 1]);
+        return 360 - gap;
     }
 
     /// <summary>The smallest ΔE between any two movable cells: normal, deuteranopia, protanopia.</summary>

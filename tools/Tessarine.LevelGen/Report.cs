@@ -12,7 +12,7 @@ public static class Report
         var inv = CultureInfo.InvariantCulture;
         if (!quiet)
         {
-            o.WriteLine("level  sub  shape          size    cells anchors  pattern              step    minΔE  deutan protan  piece");
+            o.WriteLine("level  sub  shape          size    cells anchors  pattern              step    minΔE  deutan protan    arc  piece");
             foreach (var level in content.Levels)
             {
                 o.WriteLine($"{(level.Kind == PaintingKind.Basic ? "L" : "E")}{level.Level}: {level.Template.Title} ({level.Family}, {level.Puzzles.Count} pieces)");
@@ -20,9 +20,9 @@ public static class Report
                 {
                     var p = level.Puzzles[s];
                     var size = p.CellType == GameCellType.Square ? $"{p.Width}x{p.Height}" : $"w{p.Width}";
-                    o.WriteLine(string.Format(inv, "{0,-6} {1,3}  {2,-14} {3,-7} {4,5} {5,7}  {6,-20} {7,6:0.000} {8,7:0.000} {9,6:0.000} {10,6:0.000}  {11}",
+                    o.WriteLine(string.Format(inv, "{0,-6} {1,3}  {2,-14} {3,-7} {4,5} {5,7}  {6,-20} {7,6:0.000} {8,7:0.000} {9,6:0.000} {10,6:0.000} {12,5:0}°  {11}",
                         $"{(level.Kind == PaintingKind.Basic ? "L" : "E")}{level.Level}", s + 1, p.CellType, size, p.Cells.Length, p.Anchors, p.AnchorPattern,
-                        p.NeighbourStep, p.MinDeltaNormal, p.MinDeltaDeutan, p.MinDeltaProtan, level.Template.Pieces[s].Name));
+                        p.NeighbourStep, p.MinDeltaNormal, p.MinDeltaDeutan, p.MinDeltaProtan, level.Template.Pieces[s].Name, p.HueArc));
                 }
             }
             o.WriteLine();
@@ -43,10 +43,11 @@ public static class Report
     {
         var shapes = string.Join(", ", ps.GroupBy(p => p.CellType).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}"));
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,-14} {1,3} puzzles; cells {2}-{3} (mean {4:0}); anchors {5:0}% of cells; median step {6:0.000}; min ΔE {7:0.000} / cb {8:0.000}; {9}",
+            "{0,-14} {1,3} puzzles; cells {2}-{3} (mean {4:0}); anchors {5:0}% of cells; median step {6:0.000}; min ΔE {7:0.000} / cb {8:0.000}; hue arc median {10:0}° max {11:0}°; {9}",
             name, ps.Count, ps.Min(p => p.Cells.Length), ps.Max(p => p.Cells.Length), ps.Average(p => p.Cells.Length),
             100.0 * ps.Sum(p => p.Anchors) / ps.Sum(p => p.Cells.Length), median(ps.Select(p => p.NeighbourStep)),
-            ps.Min(p => p.MinDeltaNormal), ps.Min(p => Math.Min(p.MinDeltaDeutan, p.MinDeltaProtan)), shapes));
+            ps.Min(p => p.MinDeltaNormal), ps.Min(p => Math.Min(p.MinDeltaDeutan, p.MinDeltaProtan)), shapes,
+            median(ps.Select(p => p.HueArc)), ps.Max(p => p.HueArc)));
     }
 
     private static double median(IEnumerable<double> xs)
