@@ -1,9 +1,9 @@
 using System.Globalization;
 using Tessarine.Engine.Graphics;
-using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Paintings;
+using Tessarine.Game.Progress.Paintings;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
@@ -16,18 +16,6 @@ namespace Tessarine.Game.Progress;
 /// </summary>
 public sealed class LevelButtonControl : Component
 {
-    /// <summary>Pixel width of a finished level's painting on its card.</summary>
-    public const int ThumbnailPixelWidth = 256;
-
-    // Completed paintings drawn so far, by level; a painting is drawn once per run.
-    private static readonly Dictionary<int, Picture?> completedThumbnails = [];
-
-    [WorldReset]
-    private static void ResetStatics()
-    {
-        completedThumbnails.Clear();
-    }
-
     /// <summary>The basic level of this cell, 1 to 54.</summary>
     public int level;
 
@@ -111,32 +99,10 @@ public sealed class LevelButtonControl : Component
     {
         if (completedThumbnailImage is not { } image || image.Picture is not null)
             return;
-        image.Picture = completedThumbnail(level);
-        // Without a painting the card keeps its amber face with the number.
+        image.Picture = PaintingPictures.CompletedThumbnail(PaintingKind.Basic, level);
         image.Color = image.Picture is null ? Color.Clear : Color.White;
-    }
-
-    /// <summary>The completed painting of a basic level, drawn once per run; null when its template cannot be read.</summary>
-    public static Picture? completedThumbnail(int level)
-    {
-        if (completedThumbnails.TryGetValue(level, out var cached))
-            return cached;
-        Picture? picture = null;
-        try
-        {
-            var text = Platform.Resources.LoadText("LevelPaints/Level" + level.ToString(CultureInfo.InvariantCulture));
-            var template = PaintingTemplateLoader.Load(text, out var error);
-            if (template is null)
-                Platform.DebugLog.Error("[LevelButtonControl][completedThumbnail] Cannot read the painting of level " + level.ToString(CultureInfo.InvariantCulture) + ": " + error);
-            else
-                picture = PaintingRenderer.RenderPainting(template, ThumbnailPixelWidth);
-        }
-        catch (Exception e)
-        {
-            Platform.DebugLog.Error("[LevelButtonControl][completedThumbnail] Cannot draw the painting of level " + level.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
-            picture = null;
-        }
-        completedThumbnails[level] = picture;
-        return picture;
+        // The painting sits on a white card; without one the card keeps its amber face with the number.
+        if (image.Picture is not null && image.Element.Parent?.GetComponent<Image>() is { } card)
+            card.Color = Color.White;
     }
 }

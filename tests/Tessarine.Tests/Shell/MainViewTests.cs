@@ -159,6 +159,21 @@ public sealed class MainViewTests : IDisposable
     }
 
     [Fact]
+    public void FromTheLevelSelectionScreenTheButtonGoesBackToTheMainView()
+    {
+        shell.Host.Driver.Click(Gm.basicModeLevelButtonControls[1]!.Element);
+        shell.Host.Seconds(1f);
+        Assert.Equal(GameView.LevelSelectingView, GameManager.gameView);
+        Assert.Equal(1, Control.GeneralTopLeftButtonAnimator!.GetInteger("MenuState"));
+
+        Gm.onClickGeneralTopLeftButton();
+        shell.Host.Seconds(1f);
+        Assert.Equal(GameView.MainView, GameManager.gameView);
+        Assert.Equal(0, Control.GeneralTopLeftButtonAnimator.GetInteger("MenuState"));
+        Assert.False(Control.isShowingSettingPanel);
+    }
+
+    [Fact]
     public void ThePanelDoesNotMoveOutsideTheMainView()
     {
         GameManager.gameView = GameView.LevelSelectingView;

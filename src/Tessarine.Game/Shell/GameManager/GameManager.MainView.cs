@@ -39,8 +39,7 @@ public partial class GameManager
                 onClickBackInGamingView();
                 break;
             case GameView.LevelSelectingView:
-                // Closing the screen towards the main view belongs here, before the four checks; the
-                // level selection controller does not offer CloseLevelSelectingMenu yet.
+                levelSelectingMenuManager?.CloseLevelSelectingMenu(GameView.MainView);
                 checkIfNeededToShowRateUs();
                 checkIfNeededToShowPromoteVelloranDialog();
                 checkIfNeededToShowLimitedTimeEventUnlockedDialog();
