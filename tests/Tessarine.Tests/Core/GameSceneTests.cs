@@ -50,11 +50,12 @@ public sealed class GameSceneTests : IDisposable
 
     private void StartFromTheMainView()
     {
-        host.Driver.Click(Named("PlayButton"));
+        Gm.StartGame(GameMode.BasicMode, 1, 1);
+        host.Frame();
     }
 
     [Fact]
-    public void ThePlayButtonStartsLevelOneOneWithItsOnboardingDialog()
+    public void StartingLevelOneOneShowsItsOnboardingDialog()
     {
         Assert.True(Shown(Gm.mainView));
         Assert.False(Shown(Gm.gamingView));
@@ -221,11 +222,11 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheMainViewDrawsItsTitleAndButton()
+    public void TheMainViewDrawsItsTitleAndTheFirstLevel()
     {
         host.Frame();
         var texts = host.Driver.DrawnTexts();
         Assert.Contains("Tessarine", texts);
-        Assert.Contains("Play level 1-1", texts);
+        Assert.Contains("1", texts);
     }
 }
