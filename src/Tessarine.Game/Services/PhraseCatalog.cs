@@ -107,5 +107,18 @@ public static class PhraseCatalog
         "Best: {0}",
         "Complete",
         "Drag a cell to where its colour belongs.",
+
+        // Collection page, promotion page and the main view's dialogs.
+        "My Collection",
+        "Event paintings finished",
+        "Finish a limited-time event painting to collect it here.",
+        "Get it on the store",
+        "Another calm hue puzzle from us",
+        "Congratulations!",
+        "You have finished every level! Would you like to see more of our games?",
+        "Not now",
+        "Try Velloran",
+        "Enjoying the blends? Velloran is another calm hue puzzle of ours.",
+        "Install",
     ];
 }

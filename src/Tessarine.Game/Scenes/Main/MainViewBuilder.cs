@@ -40,16 +40,14 @@ public static class MainViewBuilder
         LevelGridBuilder.Build(page0, gm);
 
         var page1 = new Element("VelloranPromotionPage", pages);
-        page1.AddComponent(new VelloranPromotionPanel());
-        Placeholder(page1, '\ue40a', "Another hue puzzle of ours will be shown here.");
+        PromotionPageBuilder.Build(page1);
 
         var page2 = new Element("LimitedTimeEventPage", pages);
         page2.AddComponent(new LimitedTimeEventManager());
         Placeholder(page2, '\ue425', "Limited-time events will appear here.");
 
         var page3 = new Element("MyCollectionPage", pages);
-        page3.AddComponent(new MyCollectionPage());
-        Placeholder(page3, '\ue3b6', "Your finished event paintings will be collected here.");
+        CollectionPageBuilder.Build(page3);
 
         var bottom = new Element("BottomBar", moveable).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1080, BottomBarHeight));
         var pagination = bottom.AddComponent(new PaginationControl());
