@@ -7,6 +7,7 @@ using Tessarine.Engine.Services.Files;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Remote;
 using Tessarine.Engine.Services.Settings;
+using Tessarine.Engine.Services.Sharing;
 using Tessarine.Engine.Services.Storage;
 using Tessarine.Engine.Services.Xdg;
 using Tessarine.Engine.Text;
@@ -67,7 +68,12 @@ public static class Program
         EnginePlatform.Analytics = analytics;
         EnginePlatform.RemoteConfig = remoteConfig;
         EnginePlatform.Urls = new XdgUrlOpener(debugLog);
-        EnginePlatform.PngEncoder = new StbPngEncoder();
+        var png = new PngEncoder();
+        EnginePlatform.PngEncoder = png;
+        // Shared and saved pictures are opened by the desktop's default handler, so file: links are allowed here only.
+        var fileOpener = new XdgUrlOpener(debugLog, ["file"]);
+        EnginePlatform.Share = new FolderShareSheet(paths.CacheFolder, png, static () => EnginePlatform.Clipboard, fileOpener, debugLog);
+        EnginePlatform.Album = new FolderPhotoAlbum(paths.PicturesHome, XdgPaths.AppFolderName, png, fileOpener, EnginePlatform.Clock, debugLog);
         // The engine's stb measurer reads the same font files with the same metrics FontStashSharp
         // rasterises from, so the headless tests measure exactly what the window shows.
         EnginePlatform.TextMeasurer = StbTextMeasurer.FromAssets(assets);
