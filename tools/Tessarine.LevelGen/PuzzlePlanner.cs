@@ -72,8 +72,10 @@ public static class PuzzlePlanner
                     variantBest = score;
                     sinceBetter = 0;
                 }
+                // The first spread that clears the floors with room stands in until a larger one
+                // reaches the target step.
                 var take = score >= targetStep || (score >= enough && bestScore < enough);
-                if (take || score > bestScore)
+                if (take || (bestScore < enough && score > bestScore))
                 {
                     bestScore = Math.Max(bestScore, score);
                     blend = candidate;
@@ -85,8 +87,6 @@ public static class PuzzlePlanner
                     done = true;
                     break;
                 }
-                if (take)
-                    break;
             }
             // Further shapes only matter when this one leaves cells too close to tell apart.
             if (done || bestScore >= enough)
