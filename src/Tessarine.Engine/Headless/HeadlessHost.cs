@@ -98,7 +98,7 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public (FolderShareSheet Share, FolderPhotoAlbum Album) UseFolderSharing(string albumName = "Tessarine")
     {
-        var share = new FolderShareSheet(Path.Combine(DataFolder, "cache", "Tessarine"), PngEncoder, Clipboard, Urls, DebugLog);
+        var share = new FolderShareSheet(Path.Combine(DataFolder, "cache", "Tessarine"), PngEncoder, () => Platform.Clipboard, Urls, DebugLog);
         var album = new FolderPhotoAlbum(Path.Combine(DataFolder, "pictures"), albumName, PngEncoder, Urls, Clock, DebugLog);
         Platform.Share = share;
         Platform.Album = album;

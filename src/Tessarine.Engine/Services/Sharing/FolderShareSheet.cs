@@ -13,13 +13,14 @@ public sealed class FolderShareSheet : IShareSheet
 
     private readonly string folder;
     private readonly IPngEncoder encoder;
-    private readonly IClipboard clipboard;
+    private readonly Func<IClipboard> clipboard;
     private readonly IUrlOpener fileOpener;
     private readonly IDebugLog log;
 
     /// <param name="folder">Where shared pictures are written ($XDG_CACHE_HOME/Tessarine).</param>
+    /// <param name="clipboard">The clipboard in use at the time of a share (hosts set it up after the services).</param>
     /// <param name="fileOpener">Opens file: addresses (an <see cref="XdgUrlOpener"/> that allows "file").</param>
-    public FolderShareSheet(string folder, IPngEncoder encoder, IClipboard clipboard, IUrlOpener fileOpener, IDebugLog log)
+    public FolderShareSheet(string folder, IPngEncoder encoder, Func<IClipboard> clipboard, IUrlOpener fileOpener, IDebugLog log)
     {
         this.folder = folder;
         this.encoder = encoder;
@@ -44,7 +45,7 @@ public sealed class FolderShareSheet : IShareSheet
         }
 
         var text = request.Text;
-        if (text.Length > 0 && !clipboard.SetText(text))
+        if (text.Length > 0 && !clipboard().SetText(text))
             log.Warning($"{Tag}[Show] The share text could not be put on the clipboard");
 
         if (file is not null && !fileOpener.TryOpen(new Uri(file).AbsoluteUri))
