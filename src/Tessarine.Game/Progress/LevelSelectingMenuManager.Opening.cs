@@ -123,6 +123,10 @@ public partial class LevelSelectingMenuManager
         instance.LocalScale = new Vector2(defaultPaintLocalScale.X, defaultPaintLocalScale.Y);
         instance.AnchoredPosition = Vector2.Zero;
         placeCompletedStamp(kind, level);
+        // The next basic level is the likely next painting: have its pieces ready by then.
+        if (kind == PaintingKind.Basic && level < GlobalValue.basicModeLevelCount
+            && SaveManager.PassedBasicLevelCount >= GlobalValue.levelPassRequiredArr[level + 1])
+            PaintingPictures.PrefetchPieces(kind, level + 1);
     }
 
     /// <summary>Puts the completed stamp over the last piece of the painting on show.</summary>

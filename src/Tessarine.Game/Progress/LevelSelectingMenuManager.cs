@@ -147,6 +147,29 @@ public partial class LevelSelectingMenuManager : Component
         setupPuzzleSelectingPanelUI();
         setupCompletedLevelPanelUI();
         ChangeToTab(currentTab, false);
+        prefetchLikelyPaintings();
+    }
+
+    /// <summary>
+    /// Renders, on worker threads, the pieces of the paintings the player most likely opens next: the
+    /// first open basic level not yet finished and the current event level.
+    /// </summary>
+    private static void prefetchLikelyPaintings()
+    {
+        var passed = SaveManager.PassedBasicLevelCount;
+        for (var level = 1; level <= GlobalValue.basicModeLevelCount; level++)
+        {
+            if (passed < GlobalValue.levelPassRequiredArr[level])
+                break;
+            if (SaveManager.getBasicModeLevelStatus(level) is { } record && record.Skip(1).Any(m => m < 0))
+            {
+                PaintingPictures.PrefetchPieces(Tessarine.Game.Paintings.PaintingKind.Basic, level);
+                break;
+            }
+        }
+        var eventLevel = SaveManager.CurrentLimitedTimeEventIndex;
+        if (eventLevel >= 1 && eventLevel <= GlobalValue.limitedTimeEventModeLevelCount)
+            PaintingPictures.PrefetchPieces(Tessarine.Game.Paintings.PaintingKind.Event, eventLevel);
     }
 
     protected override void OnDestroyed()

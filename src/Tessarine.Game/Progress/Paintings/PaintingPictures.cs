@@ -28,8 +28,12 @@ public static class PaintingPictures
     /// <summary>How many full-size paintings are kept; older ones are rendered again when asked for.</summary>
     private const int CompletedPaintingsKept = 6;
 
+    /// <summary>How many piece sets are kept (a painting on screen keeps its own pictures regardless).</summary>
+    private const int PieceSetsKept = 6;
+
     private static readonly Dictionary<(PaintingKind, int), PaintingTemplate?> templates = new();
     private static readonly Dictionary<(PaintingKind, int), Task<PaintingPieceSet>> pieceSets = new();
+    private static readonly List<(PaintingKind, int)> pieceSetOrder = new();
     private static readonly Dictionary<(PaintingKind, int), Picture?> thumbnails = new();
     private static readonly Dictionary<(PaintingKind, int), Picture?> posters = new();
     private static readonly Dictionary<int, Picture?> icons = new();
@@ -41,6 +45,7 @@ public static class PaintingPictures
     {
         templates.Clear();
         pieceSets.Clear();
+        pieceSetOrder.Clear();
         thumbnails.Clear();
         posters.Clear();
         icons.Clear();
@@ -113,7 +118,19 @@ public static class PaintingPictures
         if (pieceSets.ContainsKey((kind, level)) || Template(kind, level) is not { } template)
             return;
         var scale = PieceScale;
-        pieceSets[(kind, level)] = Task.Run(() => PaintingPieceSet.Render(template, scale));
+        remember((kind, level), Task.Run(() => PaintingPieceSet.Render(template, scale)));
+    }
+
+    private static void remember((PaintingKind, int) key, Task<PaintingPieceSet> task)
+    {
+        pieceSets[key] = task;
+        pieceSetOrder.Remove(key);
+        pieceSetOrder.Add(key);
+        while (pieceSetOrder.Count > PieceSetsKept)
+        {
+            pieceSets.Remove(pieceSetOrder[0]);
+            pieceSetOrder.RemoveAt(0);
+        }
     }
 
     /// <summary>The pieces of a painting, painted and unpainted; null when its template cannot be read.</summary>
@@ -124,8 +141,8 @@ public static class PaintingPictures
             if (Template(kind, level) is not { } template)
                 return null;
             task = Task.FromResult(PaintingPieceSet.Render(template, PieceScale));
-            pieceSets[(kind, level)] = task;
         }
+        remember((kind, level), task);
         try
         {
             return task.GetAwaiter().GetResult();
@@ -134,6 +151,7 @@ public static class PaintingPictures
         {
             Platform.DebugLog.Error($"[PaintingPictures][Pieces] Rendering the pieces of {TemplatePath(kind, level)} failed: {e.GetType().Name}: {e.Message}");
             pieceSets.Remove((kind, level));
+            pieceSetOrder.Remove((kind, level));
             return null;
         }
     }

@@ -27,20 +27,28 @@ public sealed class PaintingPieceSet
     /// <summary>The unpainted piece of a sub-level (from 1).</summary>
     public PiecePicture Unpainted(int subLevel) => unpainted[subLevel - 1];
 
-    /// <summary>Renders every piece of a template; safe on a worker thread.</summary>
+    /// <summary>Renders every piece of a template, the pieces side by side on the thread pool; safe on a worker thread.</summary>
     public static PaintingPieceSet Render(PaintingTemplate template, float scale)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var n = template.Pieces.Count;
         var painted = new PiecePicture[n];
         var unpainted = new PiecePicture[n];
-        for (var s = 1; s <= n; s++)
+        // Every piece in both looks is its own job: the wall time is about that of the largest piece.
+        Parallel.For(0, n * 2, job =>
         {
-            painted[s - 1] = PaintingRenderer.RenderPiece(template, s, scale, PieceLook.Painted)!;
-            unpainted[s - 1] = PaintingRenderer.RenderPiece(template, s, scale, PieceLook.Unpainted)!;
-            painted[s - 1].Picture.Name = $"Piece:{template.Kind}{template.Level}-{s}";
-            unpainted[s - 1].Picture.Name = $"PieceUnpainted:{template.Kind}{template.Level}-{s}";
-        }
+            var s = job / 2 + 1;
+            if (job % 2 == 0)
+            {
+                painted[s - 1] = PaintingRenderer.RenderPiece(template, s, scale, PieceLook.Painted)!;
+                painted[s - 1].Picture.Name = $"Piece:{template.Kind}{template.Level}-{s}";
+            }
+            else
+            {
+                unpainted[s - 1] = PaintingRenderer.RenderPiece(template, s, scale, PieceLook.Unpainted)!;
+                unpainted[s - 1].Picture.Name = $"PieceUnpainted:{template.Kind}{template.Level}-{s}";
+            }
+        });
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         return new PaintingPieceSet(template, painted, unpainted, ms);
     }

@@ -42,7 +42,13 @@ public static class LevelSelectionBuilder
         Widgets.Fill(area, "Background", Palette.Background, catchesTouches: true);
 
         var content = new Element("Content", area).Stretch(0, 0, 0, TopBarHeight);
-        var strip = new Element("BottomView", content).Stretch(-1080f, 0, 0, 0);
+        // Both panels side by side, 2160 wide, centred on the left edge of the screen: at x 0 the right
+        // half (the completed panel) is on show, at x 1080 the left half (the puzzle panel).
+        var strip = new Element("BottomView", content);
+        strip.SetAnchors(new Vector2(0f, 0f), new Vector2(0f, 1f));
+        strip.Pivot = Widgets.Center;
+        strip.SizeDelta = new Vector2(2160f, 0f);
+        strip.AnchoredPosition = new Vector2(1080f, 0f);
         menu.bottomViewRt = strip;
 
         BuildPuzzlePanel(strip, menu);
