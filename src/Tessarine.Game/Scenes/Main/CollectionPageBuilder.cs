@@ -34,7 +34,7 @@ public static class CollectionPageBuilder
             .Element.Place(Widgets.Top, Widgets.Top, new Vector2(0, -70), new Vector2(900, 110));
 
         // The progress card: a caption with the percentage, and the bar under it.
-        var card = Widgets.Card(page, "ProgressCard", Widgets.Top, new Vector2(0, -290), new Vector2(936, 170));
+        var card = Widgets.Card(page, "ProgressCard", Widgets.Top, new Vector2(0, -305), new Vector2(936, 170));
         card.GetComponent<Image>()!.RaycastTarget = false;
         Widgets.Label(card, "Caption", TextManager.localizeText("Event paintings finished"), Palette.BodySize, Palette.SecondaryText, TextAlign.Left)
             .Element.Place(Widgets.TopLeft, Widgets.TopLeft, new Vector2(56, -30), new Vector2(640, 60));
@@ -56,7 +56,7 @@ public static class CollectionPageBuilder
         Widgets.Icon(badge, "Icon", '\ue3b6', 104, Palette.Divider).Element.Stretch();
         var text = Widgets.Label(message, "Text", TextManager.localizeText("Finish a limited-time event painting to collect it here."), Palette.BodySize, Palette.SecondaryText);
         text.Wrap = true;
-        text.Element.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(820, 170));
+        text.Element.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(960, 170));
 
         var scrollRt = new Element("MyCollectionScrollView", area).Stretch();
         scrollRt.AddComponent(new RectClip());

@@ -22,7 +22,8 @@ public static class PromotionPageBuilder
     /// <summary>Height kept free under the poster for the install button.</summary>
     public const float ButtonStripHeight = 260f;
 
-    private const float TopMargin = 60f;
+    // Clear of the general top-left button above the pages.
+    private const float TopMargin = 210f;
 
     public static VelloranPromotionPanel Build(Element page)
     {
