@@ -50,6 +50,8 @@ public static class GamingViewBuilder
         bg.SetActive(false);
 
         var canvas = new Element("ColorCellCanvas", area).Stretch();
+        // Pictures of a finished hexagon, triangle or diamond board take a little paper around its points.
+        var shotArea = new Element("ColorCellCanvasScreenShotArea", area).Stretch(-24, -24, -24, -24);
         var moving = new Element("TempMovingCanvas", area).Stretch();
 
         var board = view.AddComponent(new GameCanvasManager());
@@ -59,6 +61,7 @@ public static class GamingViewBuilder
         board.colorCellCanvasTransform = canvas;
         board.tempMovingCanvasTransform = moving;
         board.BgForHexByTriangle = bg;
+        board.gamingViewColorCellCanvasScreenShotAreaRt = shotArea;
 
         var pools = new Element("ColorSlotPools", view);
         pools.SetActive(false);
