@@ -165,7 +165,8 @@ public sealed class PromptTests : IDisposable
         Assert.Equal(toast == "" ? [] : new[] { toast }, scene.Host.SystemToast.Shown);
         Assert.Equal(storeFails, scene.Host.DebugLog.Lines.Contains("[GameManager][OnClickVelloranPromote] Exception when opening Android app link."));
         Assert.Equal(webFails, scene.Host.DebugLog.Lines.Contains("[GameManager][OnClickVelloranPromote] Exception when opening Android backup app link."));
-        Assert.Equal("[GameManager][OnClickVelloranPromote] ClickVelloranPromoteOnDialog", scene.Host.DebugLog.Lines[^1]);
+        // Other threads may log too: the line is looked for, not taken as the last one.
+        Assert.Single(scene.Host.DebugLog.Lines, static l => l == "[GameManager][OnClickVelloranPromote] ClickVelloranPromoteOnDialog");
         Assert.True(DialogScene.Shown(Gm.promoteVelloranPanel));
 
         // The page's install button: the same links, with its breadcrumb and without the dialog's last line.
@@ -178,7 +179,7 @@ public sealed class PromptTests : IDisposable
         Assert.Equal(before, finalLines());
 
         Gm.OnClickVelloranPromote(true);
-        Assert.Equal("[GameManager][OnClickVelloranPromote] ClickVelloranPromoteOnSettingPanel", scene.Host.DebugLog.Lines[^1]);
+        Assert.Single(scene.Host.DebugLog.Lines, static l => l == "[GameManager][OnClickVelloranPromote] ClickVelloranPromoteOnSettingPanel");
     }
 
     [Theory]
