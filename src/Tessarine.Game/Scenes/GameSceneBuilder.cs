@@ -31,6 +31,7 @@ public static class GameSceneBuilder
         Board.PuzzlePreviewBuilder.Build(root, gm);
         topLeft.GeneralTopLeftButtonAnimator = Main.TopLeftButtonBuilder.Build(root, gm);
         OnboardingDialogBuilder.Build(root, gm);
+        Dialogs.EventUnlockedDialogBuilder.Build(root, gm);
         Dialogs.PromoteVelloranDialogBuilder.Build(root, gm);
         Dialogs.AllLevelFinishedDialogBuilder.Build(root, gm);
         DialogLayerBuilder.Build(root);

@@ -120,5 +120,18 @@ public static class PhraseCatalog
         "Try Velloran",
         "Enjoying the blends? Velloran is another calm hue puzzle of ours.",
         "Install",
+
+        // Limited-time events page and the dialog that announces it.
+        "Limited-Time Events",
+        "Now on",
+        "Coming next",
+        "Play",
+        "Play again",
+        "No event right now",
+        "Your finished event paintings wait in your collection.",
+        "Cannot read the event calendar",
+        "Check your device's date and time, then come back to this page.",
+        "Limited-Time Events are open!",
+        "OK",
     ];
 }

@@ -43,8 +43,7 @@ public static class MainViewBuilder
         PromotionPageBuilder.Build(page1);
 
         var page2 = new Element("LimitedTimeEventPage", pages);
-        page2.AddComponent(new LimitedTimeEventManager());
-        Placeholder(page2, '\ue425', "Limited-time events will appear here.");
+        EventPageBuilder.Build(page2, root);
 
         var page3 = new Element("MyCollectionPage", pages);
         CollectionPageBuilder.Build(page3);
