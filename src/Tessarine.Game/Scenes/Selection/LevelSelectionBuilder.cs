@@ -37,6 +37,7 @@ public static class LevelSelectionBuilder
 
         var view = new Element("LevelSelectingView", root).Stretch();
         menu.levelSelectingViewObj = view;
+        gm.levelSelectingMenu = view;
         var area = new Element("LayoutArea", view).Stretch();
         menu.levelSelectingViewLayoutAreaRt = area;
         Widgets.Fill(area, "Background", Palette.Background, catchesTouches: true);
