@@ -39,6 +39,14 @@ public sealed class HostOptions
     /// <summary>A sound of the game to play once the game is up (for checking the audio path), from <c>--sound-check NAME</c>.</summary>
     public string? SoundCheck { get; private set; }
 
+    /// <summary>
+    /// Write the screen rectangles of the shown elements to this JSON file after
+    /// <see cref="LayoutEvery"/> frames, and again every as many frames while the game runs.
+    /// </summary>
+    public string? LayoutReportPath { get; private set; }
+
+    public int LayoutEvery { get; private set; } = 10;
+
     public List<string> Problems { get; } = [];
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -100,6 +108,15 @@ public sealed class HostOptions
                     else
                         o.Problems.Add("--level needs LEVEL-SUBLEVEL, for example 12-3");
                     break;
+                case "--layout-report":
+                    o.LayoutReportPath = Next();
+                    break;
+                case "--layout-every":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var le) && le > 0)
+                        o.LayoutEvery = le;
+                    else
+                        o.Problems.Add("--layout-every needs a positive whole number");
+                    break;
                 case "--sound-check":
                     o.SoundCheck = Next();
                     break;
@@ -133,5 +150,6 @@ public sealed class HostOptions
 
     public const string Usage =
         "Usage: Tessarine [--demo] [--demo-sound] [--size WxH] [--no-vsync] [--uncapped]\n" +
-        "                 [--screenshot PATH [--screenshot-window]] [--frames N] [--measure [--measure-frames N]]";
+        "                 [--screenshot PATH [--screenshot-window]] [--frames N] [--measure [--measure-frames N]]\n" +
+        "                 [--level LEVEL-SUBLEVEL] [--layout-report PATH [--layout-every N]]";
 }

@@ -248,6 +248,8 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
             framesDrawn++;
             if (options.ScreenshotPath is { } path && framesDrawn == options.Frames)
                 SaveScreenshot(path);
+            if (options.LayoutReportPath is { } report && framesDrawn % options.LayoutEvery == 0)
+                LayoutReport.Write(world, viewport, report, log);
         }
         finally
         {
