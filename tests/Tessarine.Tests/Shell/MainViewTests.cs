@@ -34,9 +34,11 @@ public sealed class MainViewTests : IDisposable
     public void EachPageSetsItsModeAndShowsItsDot(int page, GameMode mode, string line)
     {
         GameManager.gameMode = GameMode.LimitedTimeEventMode;
+        var before = shell.Host.CrashLog.Breadcrumbs.Count;
         Pagination.SetSelectingPage(page);
         Assert.Equal(mode, GameManager.gameMode);
-        Assert.Equal(line, shell.Host.CrashLog.Breadcrumbs[^1]);
+        // The page change is logged first; the page's own preparation may log after it.
+        Assert.Equal(line, shell.Host.CrashLog.Breadcrumbs[before]);
         for (var i = 0; i < 4; i++)
             Assert.Equal(i == page, Pagination.selectingPageDots[i].ActiveSelf);
     }
