@@ -8,6 +8,8 @@ namespace Tessarine.Engine.Ui;
 /// <summary>
 /// The keyboard focus: Tab and Shift+Tab move it over the usable buttons of the screen on show,
 /// Enter clicks the focused button. The focused element gets a thin frame in the drawing list.
+/// A button counts as on show when a tap at its centre would reach it: it lies on the screen and
+/// nothing that catches touches (a dialog's dim underlay, a view drawn over it) covers it there.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -33,6 +35,9 @@ public sealed class FocusNavigator
             case Key.Space:
                 if (Focused?.GetComponent<Button>() is { IsUsable: true } b && Focused.ActiveInHierarchy)
                 {
+                    // Covered since it took the focus (a dialog opened over it): no click.
+                    if (!IsReachable(Focused))
+                        break;
                     b.Click();
                     e.Handled = true;
                 }
@@ -62,10 +67,24 @@ public sealed class FocusNavigator
             return;
         if (e.GetComponent<TouchGroup>() is { BlocksTouches: false } or { Interactable: false })
             return;
-        if (e.GetComponent<Button>() is { IsUsable: true } b && e.GetComponent<Graphic>() is { RaycastTarget: true })
+        if (e.GetComponent<Button>() is { IsUsable: true } b && e.GetComponent<Graphic>() is { RaycastTarget: true } && IsReachable(e))
             scratch.Add(b);
         foreach (var c in e.Children)
             Collect(c);
+    }
+
+    /// <summary>Whether a tap at the element's centre would land on it (or on something inside it).</summary>
+    private static bool IsReachable(Element e)
+    {
+        if (Scenes.World.Current is not { } world)
+            return true;
+        var p = e.WorldCenter;
+        if (p.X < 0f || p.Y < 0f || p.X > world.ViewportWidth || p.Y > world.ViewportHeight)
+            return false;
+        for (var hit = world.Events.Raycast(p); hit is not null; hit = hit.Parent)
+            if (hit == e)
+                return true;
+        return false;
     }
 
     internal void EmitMarker(DrawListBuilder builder)
@@ -77,6 +96,9 @@ public sealed class FocusNavigator
             Focused = null;
             return;
         }
+        // A focused button that a dialog now covers keeps the focus but shows no frame over the dialog.
+        if (!IsReachable(Focused))
+            return;
         var b = Focused.ScreenBounds;
         const float t = 3f;
         Edge(builder, new Ui.RectF(b.X - t, b.Y - t, b.Width + 2 * t, t));
