@@ -53,6 +53,10 @@ public static class GamingViewBuilder
         // Pictures of a finished hexagon, triangle or diamond board take a little paper around its points.
         var shotArea = new Element("ColorCellCanvasScreenShotArea", area).Stretch(-24, -24, -24, -24);
         var moving = new Element("TempMovingCanvas", area).Stretch();
+        // The keyboard's ring: a coral circle on a soft dark edge, above flying cells, so it reads on any colour.
+        var cursor = new Element("KeyboardCursor", area).Place(Widgets.TopLeft, Widgets.Center, Vector2.Zero, new Vector2(100, 100));
+        new Element("Edge", cursor).Stretch(-4, -4, -4, -4).AddComponent(new Image(Palette.PrimaryText.WithAlpha(0.45f), ShapeKind.Ring, 0.16f)).RaycastTarget = false;
+        cursor.AddComponent(new Image(Palette.Coral, ShapeKind.Ring, 0.1f)).RaycastTarget = false;
 
         var board = view.AddComponent(new GameCanvasManager());
         board.mainCanvasScaler = root.GetComponent<CanvasScaler>();
@@ -62,6 +66,7 @@ public static class GamingViewBuilder
         board.tempMovingCanvasTransform = moving;
         board.BgForHexByTriangle = bg;
         board.gamingViewColorCellCanvasScreenShotAreaRt = shotArea;
+        view.AddComponent(new KeyboardCursor { board = board, cursorObj = cursor });
 
         var pools = new Element("ColorSlotPools", view);
         pools.SetActive(false);
