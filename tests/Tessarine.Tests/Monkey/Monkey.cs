@@ -64,6 +64,8 @@ internal sealed class Monkey : IDisposable
                 return Report(step, $"the step threw: {e}");
             }
             Remember($"{step}: {action}");
+            var view = GameManager.gameView.ToString();
+            Views[view] = Views.GetValueOrDefault(view) + 1;
             var broken = Check();
             if (broken is not null)
                 return Report(step, broken);
@@ -110,11 +112,19 @@ internal sealed class Monkey : IDisposable
             Host.Driver.Release(AnyPoint());
             return $"move to {P(p)} and release";
         }
+        if (roll < 50 && SolvingSwap() is { } solving)
+        {
+            // On a shown board, often a swap that puts a cell where it belongs, so that boards get solved and records written.
+            Host.Driver.Drag(solving.From.WorldCenter, solving.To.WorldCenter, rng.Next(2, 8));
+            return $"solving drag {P(solving.From.WorldCenter)} to {P(solving.To.WorldCenter)}";
+        }
+        roll = rng.Next(100);
         switch (roll)
         {
             case < 22:
                 {
-                    var b = RandomShown<Button>(static b => b.IsUsable);
+                    // Buttons that a press at their centre reaches (not scrolled away or covered).
+                    var b = RandomShown<Button>(b => b.IsUsable && Reaches(b.Element));
                     if (b is null)
                         goto default;
                     Host.Driver.Click(b.Element);
@@ -229,6 +239,14 @@ internal sealed class Monkey : IDisposable
 
     private bool InViewport(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < Host.Screen.Width && p.Y < Host.Screen.Height;
 
+    private bool Reaches(Element target)
+    {
+        for (var e = Host.Driver.HitAt(target.WorldCenter); e is not null; e = e.Parent)
+            if (e == target)
+                return true;
+        return false;
+    }
+
     private T? RandomShown<T>(Func<T, bool> filter) where T : Component
     {
         if (Host.World.ActiveScene is not { } scene)
@@ -249,6 +267,24 @@ internal sealed class Monkey : IDisposable
         var shown = board.allColorCells.Where(c => c?.cellImage is { } i && HeadlessDriver.IsShown(i.Element) && InViewport(i.Element.WorldCenter)).ToList();
         return shown.Count == 0 ? null : shown[rng.Next(shown.Count)].cellImage!.Element;
     }
+
+    private (Element From, Element To)? SolvingSwap()
+    {
+        if (GameCanvasManager.instance is not { } board || board.colorCellCanvasTransform is not { } canvas || !HeadlessDriver.IsShown(canvas))
+            return null;
+        var cells = board.allColorCells.Where(static c => c?.cellInfo is not null && c.cellImage is not null).ToList();
+        var wrong = cells.Where(static c => !c.cellInfo!.isAnchored && c.cellInfo.currPos != c.cellInfo.targetPos).ToList();
+        if (wrong.Count == 0)
+            return null;
+        var from = wrong[rng.Next(wrong.Count)];
+        var to = cells.FirstOrDefault(c => c.cellInfo!.currPos == from.cellInfo!.targetPos);
+        if (to is null)
+            return null;
+        return (from.cellImage!.Element, to.cellImage!.Element);
+    }
+
+    /// <summary>How many steps ended in each view, for the test output.</summary>
+    public Dictionary<string, int> Views { get; } = [];
 
     // ----- rules -----
 
@@ -273,6 +309,7 @@ internal sealed class Monkey : IDisposable
             return b;
         if (CompareRecords("event", eventRecords, events) is { } ev)
             return ev;
+        RecordChanges += Changed(basicRecords, basic) + Changed(eventRecords, events);
         (basicRecords, eventRecords) = (basic, events);
         return null;
     }
@@ -342,6 +379,20 @@ internal sealed class Monkey : IDisposable
         for (var l = 1; l <= GlobalValue.limitedTimeEventModeLevelCount; l++)
             events[l] = SaveManager.getLimitedTimeEventModeLevelStatus(l);
         return (basic, events);
+    }
+
+    /// <summary>How many record elements changed during the run (solved sub-levels and better counts).</summary>
+    public int RecordChanges { get; private set; }
+
+    private static int Changed(List<int>?[] before, List<int>?[] after)
+    {
+        var n = 0;
+        for (var l = 1; l < before.Length; l++)
+            if (before[l] is { } b && after[l] is { } a)
+                for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+                    if (a[i] != b[i])
+                        n++;
+        return n;
     }
 
     private static string? CompareRecords(string kind, List<int>?[] before, List<int>?[] after)

@@ -30,7 +30,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var watch = Stopwatch.StartNew();
         using var monkey = new Monkey(seed, width, height, passedLevels);
         var fault = monkey.Run(Steps);
-        output.WriteLine($"seed {seed}: {monkey.StepsDone} steps in {watch.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"seed {seed}: {monkey.StepsDone} steps in {watch.Elapsed.TotalSeconds:0.0} s; steps per view: {string.Join(", ", monkey.Views.Select(static v => $"{v.Key} {v.Value}"))}; record changes {monkey.RecordChanges}");
         Assert.True(fault is null, fault);
     }
 }
