@@ -29,22 +29,9 @@ public sealed partial class CommonFunctions : Component
         isCheckingRemoteConfigStatus = false;
     }
 
-    protected override void OnCreate()
-    {
-        if (instance is not null && instance != this)
-        {
-            Element.Destroy();
-            return;
-        }
-        instance = this;
-        World.Current?.KeepAcrossScenes(Element);
-    }
+    protected override void OnCreate() => PersistentInstance.Claim(ref instance, this);
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroyed() => PersistentInstance.Release(ref instance, this);
 
     /// <summary>The screen's diagonal in inches, measured once per run.</summary>
     public static float getDeviceDiagonalSizeInInches()

@@ -38,12 +38,8 @@ public sealed class SoundBase : Component
 
     protected override void OnCreate()
     {
-        if (instance is not null && instance != this)
-        {
-            Element.Destroy();
+        if (!PersistentInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
         // The clips render on a worker thread; a request that comes first waits for its clip.
         SoundSynth.PrepareInBackground();
         musicAudio = Platform.Audio.CreatePlayer();
@@ -51,14 +47,9 @@ public sealed class SoundBase : Component
         musicAudio.Volume = MusicEnabled ? SavedMusicValue : 0f;
         soundFx.Volume = SoundEnabled ? SavedSoundValue : 0f;
         musicAudio.Stop();
-        World.Current?.KeepAcrossScenes(Element);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroyed() => PersistentInstance.Release(ref instance, this);
 
     /// <summary>The music tracks; the music is rendered on a worker thread at start and waited for here if it is not ready yet.</summary>
     private AudioClip[] MusicClips()

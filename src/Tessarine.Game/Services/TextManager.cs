@@ -18,22 +18,9 @@ public sealed class TextManager : Component
     [WorldReset]
     private static void ResetStatics() => instance = null;
 
-    protected override void OnCreate()
-    {
-        if (instance is not null && instance != this)
-        {
-            Element.Destroy();
-            return;
-        }
-        instance = this;
-        World.Current?.KeepAcrossScenes(Element);
-    }
+    protected override void OnCreate() => PersistentInstance.Claim(ref instance, this);
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroyed() => PersistentInstance.Release(ref instance, this);
 
     /// <summary>
     /// The text of a phrase in the current language (the phrase itself when it has no translation); with

@@ -44,22 +44,9 @@ public sealed class ToastManager : Component
     /// <summary>The toast routine being run.</summary>
     public Routine? runningRoutine;
 
-    protected override void OnCreate()
-    {
-        if (instance is not null && instance != this)
-        {
-            Element.Destroy();
-            return;
-        }
-        instance = this;
-        World.Current?.KeepAcrossScenes(Element);
-    }
+    protected override void OnCreate() => PersistentInstance.Claim(ref instance, this);
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroyed() => PersistentInstance.Release(ref instance, this);
 
     /// <summary>Shows an in-game toast; a toast on screen is replaced at once.</summary>
     public static void PopToast(string text)
