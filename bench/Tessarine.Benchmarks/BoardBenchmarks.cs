@@ -37,14 +37,14 @@ public class BoardBenchmarks
     [Benchmark]
     public int RebuildFromWarmPools()
     {
-        board.CreateNewColorSlot(gm.currPuzzleTypeInfo!, gm.currPuzzle);
+        GameCanvasManager.CreateNewColorSlot(gm.currPuzzleTypeInfo!, gm.currPuzzle);
         return board.allColorCells.Length;
     }
 
     [IterationSetup(Target = nameof(FrameDuringTwoFlights))]
     public void StartFlights()
     {
-        board.CreateNewColorSlot(gm.currPuzzleTypeInfo!, gm.currPuzzle);
+        GameCanvasManager.CreateNewColorSlot(gm.currPuzzleTypeInfo!, gm.currPuzzle);
         GameManager.gameStatus = GameState.Playing;
         var cells = board.allColorCells;
         // One swap across the board: two cells in the air for the next 18 frames.

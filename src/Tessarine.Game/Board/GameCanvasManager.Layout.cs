@@ -69,7 +69,17 @@ public partial class GameCanvasManager
     }
 
     /// <summary>Lays out one slot per cell of the puzzle, each with its cell view, in place of the board before.</summary>
-    public void CreateNewColorSlot(PuzzleTypeInfo puzzleTypeInfo, PuzzleCell[][] puzzleCells)
+    public static void CreateNewColorSlot(PuzzleTypeInfo puzzleTypeInfo, PuzzleCell[][] puzzleCells)
+    {
+        if (instance is not { } board)
+        {
+            Platform.DebugLog.Error("[GameCanvasManager][CreateNewColorSlot] Not ready for initializing game view yet");
+            return;
+        }
+        board.buildColorSlots(puzzleTypeInfo, puzzleCells);
+    }
+
+    private void buildColorSlots(PuzzleTypeInfo puzzleTypeInfo, PuzzleCell[][] puzzleCells)
     {
         if (gamingViewRt is null || gamingViewLayoutAreaRt is null || colorCellCanvasTransform is null || colorSlotPrefabPool is null)
         {

@@ -94,7 +94,7 @@ public partial class GameManager
     {
         var board = GameCanvasManager.instance;
         if (currPuzzleTypeInfo is { } info)
-            board?.CreateNewColorSlot(info, currPuzzle);
+            GameCanvasManager.CreateNewColorSlot(info, currPuzzle);
 
         if (gameMode == GameMode.BasicMode && currentLevel == 1 && currentSubLevel == 1)
         {
