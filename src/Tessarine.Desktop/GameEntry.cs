@@ -18,6 +18,8 @@ public static class GameEntry
         Tessarine.Game.GameEntry.RegisterScenes(world);
         if (options.SoundCheck is { } sound)
             Hosting.SoundCheck.Request(world, sound);
+        if (options.DurabilityWriter)
+            Hosting.DurabilityWriter.Request(world);
         if (options.Level is { } l)
             DirectLevelStarter.Request(world, GameMode.BasicMode, l.Level, l.SubLevel);
         return Tessarine.Game.GameEntry.FirstSceneName;

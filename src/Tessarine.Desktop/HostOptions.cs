@@ -47,6 +47,12 @@ public sealed class HostOptions
 
     public int LayoutEvery { get; private set; } = 10;
 
+    /// <summary>What the game is kept busy with while <c>--measure</c> counts frames (<c>--bench-flights</c>, <c>--bench-scroll</c>, <c>--bench-winning</c>).</summary>
+    public Hosting.BenchWorkload Bench { get; private set; }
+
+    /// <summary>Write level records in a loop, flushing each and printing it (for the kill tests), from <c>--durability-writer</c>.</summary>
+    public bool DurabilityWriter { get; private set; }
+
     public List<string> Problems { get; } = [];
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -117,6 +123,18 @@ public sealed class HostOptions
                     else
                         o.Problems.Add("--layout-every needs a positive whole number");
                     break;
+                case "--bench-flights":
+                    o.Bench = Hosting.BenchWorkload.Flights;
+                    break;
+                case "--bench-scroll":
+                    o.Bench = Hosting.BenchWorkload.Scroll;
+                    break;
+                case "--bench-winning":
+                    o.Bench = Hosting.BenchWorkload.Winning;
+                    break;
+                case "--durability-writer":
+                    o.DurabilityWriter = true;
+                    break;
                 case "--sound-check":
                     o.SoundCheck = Next();
                     break;
@@ -151,5 +169,6 @@ public sealed class HostOptions
     public const string Usage =
         "Usage: Tessarine [--demo] [--demo-sound] [--size WxH] [--no-vsync] [--uncapped]\n" +
         "                 [--screenshot PATH [--screenshot-window]] [--frames N] [--measure [--measure-frames N]]\n" +
-        "                 [--level LEVEL-SUBLEVEL] [--layout-report PATH [--layout-every N]]";
+        "                 [--level LEVEL-SUBLEVEL] [--layout-report PATH [--layout-every N]]\n" +
+        "                 [--bench-flights | --bench-scroll | --bench-winning]";
 }
