@@ -118,7 +118,14 @@ internal sealed class ShapeAtlas : IDisposable
             ringSlots[key] = best;
             return best;
         }
-        slot = nextRingSlot++;
+        return MakeRingSlot(key);
+    }
+
+    // Apart from RingSlot: the lambda's captured thickness would otherwise be allocated on every
+    // call, also when the ring is already made (once per ring drawn, every frame).
+    private int MakeRingSlot(int key)
+    {
+        var slot = nextRingSlot++;
         var t = key / 100f;
         FillSlot(slot, (x, y) =>
         {
