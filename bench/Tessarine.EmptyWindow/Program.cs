@@ -6,13 +6,16 @@ namespace Tessarine.EmptyWindow;
 
 /// <summary>
 /// The baseline for the game's start-up and frame figures: a MonoGame window of the same size and
-/// settings that only clears the screen. Prints first-frame-ms and median-frame-ms like the game's
-/// --measure.
+/// settings that only clears the screen. Prints first-frame-ms, median and worst frame, the bytes allocated
+/// by the steady frames and the peak working set, like the game's --measure.
 /// </summary>
 public sealed class EmptyGame : Game
 {
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly List<double> frameTimes = [];
+    private readonly double[] frameTimes;
+    private readonly long[] frameBytes;
+    private int count;
+    private long lastBytes;
     private readonly int measureFrames;
     private double lastPresent = -1;
     private bool firstShown;
@@ -20,6 +23,8 @@ public sealed class EmptyGame : Game
     public EmptyGame(bool uncapped, int measureFrames)
     {
         this.measureFrames = measureFrames;
+        frameTimes = new double[measureFrames];
+        frameBytes = new long[measureFrames];
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -51,15 +56,25 @@ public sealed class EmptyGame : Game
         }
         else
         {
-            frameTimes.Add(now - lastPresent);
-            if (frameTimes.Count >= measureFrames)
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            frameTimes[count] = now - lastPresent;
+            frameBytes[count] = bytes - lastBytes;
+            if (++count >= measureFrames)
             {
-                var steady = frameTimes.Skip(frameTimes.Count / 10).Order().ToList();
+                // The first tenth is warm-up, as in the game's --measure.
+                var from = count / 10;
+                var steady = frameTimes.Skip(from).Order().ToList();
+                Console.WriteLine($"frames={steady.Count}");
                 Console.WriteLine($"median-frame-ms={steady[steady.Count / 2]:0.000}");
+                Console.WriteLine($"worst-frame-ms={steady[^1]:0.000}");
+                Console.WriteLine($"steady-alloc-bytes={frameBytes.Skip(from).Sum()} steady-frames-allocating={frameBytes.Skip(from).Count(b => b != 0)}");
+                using var self = Process.GetCurrentProcess();
+                Console.WriteLine($"peak-working-set-mb={self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0}");
                 Exit();
             }
         }
         lastPresent = now;
+        lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public static int Main(string[] args)

@@ -32,7 +32,14 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     private readonly DesktopInput input = new();
     private readonly DesktopScreen screen = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly List<double> frameTimes = [];
+    private readonly BenchFrameStats frameStats;
+    private BenchDriver? bench;
+    private double lastCpuMs;
+    private double lastSubmitMs;
+    private long lastWorldBytes;
+    private long lastFrameEndBytes = -1;
+    private bool gameSceneShown;
+    private bool gameSceneReadyLogged;
     private DrawListRenderer? renderer;
     private BackBufferCapture? capture;
     private HostToast? toast;
@@ -52,6 +59,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         this.options = options;
         this.log = log;
         this.assetsFolder = assetsFolder;
+        frameStats = new BenchFrameStats(options.Measure ? options.MeasureFrames : 1);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -123,6 +131,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         world.TargetFrameRate = 60;
         var first = GameEntry.RegisterScenes(world, options);
         world.LoadScene(first);
+        bench = BenchDriver.Start(world, options.Bench);
         log.Log($"[Host] Scene \"{first}\" loaded after {StartupMilliseconds():0} ms");
     }
 
@@ -228,7 +237,12 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         if (input.FullScreenToggleRequested)
             ToggleFullScreen();
 
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var cpuStart = Stopwatch.GetTimestamp();
         var list = world.Frame(dt);
+        var cpuEnd = Stopwatch.GetTimestamp();
+        lastWorldBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        lastCpuMs = Stopwatch.GetElapsedTime(cpuStart, cpuEnd).TotalMilliseconds;
 
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
@@ -239,6 +253,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         renderer.Draw(list);
         renderer.Draw(toast.Overlay(world.Time, viewport.Width, viewport.Height));
         renderer.EndFrame();
+        lastSubmitMs = Stopwatch.GetElapsedTime(cpuEnd).TotalMilliseconds;
         drawCallsLastFrame = device.Metrics.DrawCount;
 
         capture.FrameReady = true;
@@ -246,6 +261,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         {
             world.EndFrame();
             framesDrawn++;
+            gameSceneShown = world.ActiveScene?.Name == Tessarine.Game.GameEntry.GameSceneName;
             if (options.ScreenshotPath is { } path && framesDrawn == options.Frames)
                 SaveScreenshot(path);
             if (options.LayoutReportPath is { } report && framesDrawn % options.LayoutEvery == 0)
@@ -271,20 +287,30 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
             if (options.Measure)
                 Console.WriteLine($"first-frame-ms={first:0.0}");
         }
-        if (options.Measure && lastPresentTime >= 0)
+        if (gameSceneShown && !gameSceneReadyLogged)
         {
-            frameTimes.Add(now - lastPresentTime);
-            if (frameTimes.Count >= options.MeasureFrames)
+            // The game scene is the active one and its first frame is on screen: the main view takes input.
+            gameSceneReadyLogged = true;
+            var ready = StartupMilliseconds();
+            log.Log($"[Host] Game scene ready for input {ready:0} ms after the process started");
+            if (options.Measure)
+                Console.WriteLine($"main-view-ready-ms={ready:0.0}");
+        }
+        var bytesNow = GC.GetAllocatedBytesForCurrentThread();
+        if (options.Measure && lastPresentTime >= 0 && (bench is null || bench.Measuring) && !frameStats.Full)
+        {
+            // The first tenth of the frames counts as warm-up (JIT, glyph rasterising, first uploads).
+            frameStats.Add(now - lastPresentTime, lastCpuMs, lastSubmitMs, bytesNow - lastFrameEndBytes, lastWorldBytes, bench?.ActedThisFrame ?? false);
+            if (frameStats.Full)
             {
-                // The first tenth is warm-up (JIT, glyph rasterising, first uploads).
-                var steady = frameTimes.Skip(frameTimes.Count / 10).Order().ToList();
-                var median = steady[steady.Count / 2];
-                Console.WriteLine($"median-frame-ms={median:0.000}");
+                foreach (var line in frameStats.Report())
+                    Console.WriteLine(line);
                 Console.WriteLine($"batches-per-frame={renderer?.BatchesLastFrame} draw-calls-per-frame={drawCallsLastFrame}");
                 Exit();
             }
         }
         lastPresentTime = now;
+        lastFrameEndBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private void SaveScreenshot(string path)
