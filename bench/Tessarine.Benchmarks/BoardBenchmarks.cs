@@ -22,7 +22,8 @@ public class BoardBenchmarks
     {
         host = new HeadlessHost(1080, 1920);
         GameEntry.RegisterScenes(host.World);
-        host.World.LoadScene(GameEntry.FirstSceneName);
+        // The game scene itself: the loading scene only hands over to it after its own waits.
+        host.World.LoadScene(GameEntry.GameSceneName);
         host.Frames(2);
         gm = GameManager.instance!;
         board = GameCanvasManager.instance!;
