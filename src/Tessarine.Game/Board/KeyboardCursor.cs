@@ -35,6 +35,7 @@ public sealed class KeyboardCursor : Component, IKeyDownHandler
     public bool isActive;
 
     private Routine? followCor;
+    private ColorCell[]? boardCells;
     private readonly List<Vector2> centres = new(64);
 
     protected override void OnStart() => hide();
@@ -70,6 +71,8 @@ public sealed class KeyboardCursor : Component, IKeyDownHandler
                 {
                     tapCell(cell);
                     e.Handled = true;
+                    // Runs the ring's step after the flights the tap may have started.
+                    show();
                 }
                 break;
             case Key.Tab:
@@ -84,10 +87,20 @@ public sealed class KeyboardCursor : Component, IKeyDownHandler
             return;
         e.Handled = true;
         World.Current?.Focus.Clear();
+        if (!ReferenceEquals(boardCells, b.allColorCells))
+        {
+            // A new board: the ring starts afresh.
+            boardCells = b.allColorCells;
+            currCell = null;
+        }
         if (!isActive || currCell is null || !isOnBoard(currCell))
         {
-            // The first arrow shows the ring where play is: on the marked cell, or in the middle of the board.
-            currCell = ColorCell.itemBeingMarked is { } marked && isOnBoard(marked) ? marked : middleCell(b);
+            // An arrow while the ring is away only brings it back: on the marked cell, where it was, or in the
+            // middle of the board.
+            if (ColorCell.itemBeingMarked is { } marked && isOnBoard(marked))
+                currCell = marked;
+            else if (currCell is null || !isOnBoard(currCell))
+                currCell = middleCell(b);
         }
         else
         {

@@ -55,8 +55,8 @@ public static class GamingViewBuilder
         var moving = new Element("TempMovingCanvas", area).Stretch();
         // The keyboard's ring: a coral circle on a soft dark edge, above flying cells, so it reads on any colour.
         var cursor = new Element("KeyboardCursor", area).Place(Widgets.TopLeft, Widgets.Center, Vector2.Zero, new Vector2(100, 100));
-        new Element("Edge", cursor).Stretch(-4, -4, -4, -4).AddComponent(new Image(Palette.PrimaryText.WithAlpha(0.45f), ShapeKind.Ring, 0.16f)).RaycastTarget = false;
-        cursor.AddComponent(new Image(Palette.Coral, ShapeKind.Ring, 0.1f)).RaycastTarget = false;
+        new Element("Edge", cursor).Stretch(-4, -4, -4, -4).AddComponent(new Image(Palette.PrimaryText.WithAlpha(0.4f), ShapeKind.Ring, 0.2f)).RaycastTarget = false;
+        cursor.AddComponent(new Image(Palette.Coral, ShapeKind.Ring, 0.14f)).RaycastTarget = false;
 
         var board = view.AddComponent(new GameCanvasManager());
         board.mainCanvasScaler = root.GetComponent<CanvasScaler>();
