@@ -65,6 +65,13 @@ internal sealed class BenchFrameStats
         // Frames in which the bench started something new (a swap, a replay) are counted apart.
         yield return $"workload-frames={actedFrames} alloc-bytes-workload-frames={Enumerable.Range(from, n).Where(i => acted[i]).Sum(i => frameBytes[i])}";
         yield return $"steady-frames={steady.Count} steady-alloc-bytes={steady.Sum(i => frameBytes[i])} steady-world-alloc-bytes={steady.Sum(i => worldBytes[i])} steady-frames-allocating={steady.Count(i => frameBytes[i] != 0)}";
+        if (steady.Count > 0)
+        {
+            var steadyCpu = steady.Select(i => cpu[i]).Order().ToList();
+            yield return $"cpu-steady-median-ms={F(steadyCpu[steadyCpu.Count / 2])} cpu-steady-worst-ms={F(steadyCpu[^1])} cpu-steady-frames-over-1ms={steadyCpu.Count(c => c > 1.0)}";
+        }
+        if (actedFrames > 0)
+            yield return $"cpu-workload-frames-worst-ms={F(Enumerable.Range(from, n).Where(i => acted[i]).Max(i => cpu[i]))}";
         long peak;
         using (var self = Process.GetCurrentProcess())
             peak = self.PeakWorkingSet64;
