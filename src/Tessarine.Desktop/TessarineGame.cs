@@ -77,6 +77,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         Window.Title = "Tessarine";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => input.NoteKeyDown(e.Key);
         windowedSize = new Point(options.Width, options.Height);
     }
 

@@ -30,6 +30,8 @@ internal sealed class DesktopInput
     ];
 
     private readonly double[] nextRepeat = new double[KeyMap.Length];
+    // Keys the window saw go down since the last poll: a tap shorter than a frame is not in any snapshot.
+    private readonly HashSet<Keys> downsSincePoll = [];
     private MouseState previousMouse;
     private KeyboardState previousKeys;
     private bool havePrevious;
@@ -41,6 +43,23 @@ internal sealed class DesktopInput
 
     public void Poll(InputQueue queue, XnaRectangle viewport, double time) =>
         Apply(queue, viewport, time, Mouse.GetState(), Keyboard.GetState());
+
+    /// <summary>Told by the window's key-down event, so a key pressed and released within one frame still counts.</summary>
+    public void NoteKeyDown(Keys key)
+    {
+        lock (downsSincePoll)
+            downsSincePoll.Add(key);
+    }
+
+    private bool WentDown(Keys key, KeyboardState keys)
+    {
+        if (previousKeys.IsKeyDown(key))
+            return false;
+        if (keys.IsKeyDown(key))
+            return true;
+        lock (downsSincePoll)
+            return downsSincePoll.Contains(key);
+    }
 
     /// <summary>Compares one snapshot with the previous one and reports what changed.</summary>
     public void Apply(InputQueue queue, XnaRectangle viewport, double time, MouseState mouse, KeyboardState keys)
@@ -85,21 +104,21 @@ internal sealed class DesktopInput
         for (var i = 0; i < KeyMap.Length; i++)
         {
             var (xnaKey, engineKey) = KeyMap[i];
-            if (!keys.IsKeyDown(xnaKey))
-                continue;
-            if (!previousKeys.IsKeyDown(xnaKey))
+            if (WentDown(xnaKey, keys))
             {
                 queue.KeyDown(engineKey, shift, false);
                 nextRepeat[i] = time + RepeatDelay;
             }
-            else if (engineKey != EngineKey.Escape && time >= nextRepeat[i])
+            else if (keys.IsKeyDown(xnaKey) && engineKey != EngineKey.Escape && time >= nextRepeat[i])
             {
                 queue.KeyDown(engineKey, shift, true);
                 nextRepeat[i] = Math.Max(nextRepeat[i] + RepeatInterval, time);
             }
         }
-        if (keys.IsKeyDown(Keys.F11) && !previousKeys.IsKeyDown(Keys.F11))
+        if (WentDown(Keys.F11, keys))
             FullScreenToggleRequested = true;
+        lock (downsSincePoll)
+            downsSincePoll.Clear();
 
         previousMouse = mouse;
         previousKeys = keys;
