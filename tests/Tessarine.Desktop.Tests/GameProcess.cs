@@ -9,10 +9,14 @@ public sealed class GameProcess : IDisposable
 {
     private readonly StringBuilder output = new();
     private readonly Process process;
+    private readonly bool ownsFolder;
 
-    public GameProcess(string? display, IEnumerable<string> args, IDictionary<string, string>? environment = null)
+    /// <param name="folder">Where the data, state and cache folders go; a fresh temporary folder (removed at the end) when null.
+    /// A folder passed in is kept, so that a second start finds what the first one left.</param>
+    public GameProcess(string? display, IEnumerable<string> args, IDictionary<string, string>? environment = null, string? folder = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "tessarine-window-" + Guid.NewGuid().ToString("N"));
+        ownsFolder = folder is null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "tessarine-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         var info = new ProcessStartInfo("dotnet")
         {
@@ -102,6 +106,8 @@ public sealed class GameProcess : IDisposable
             Console.WriteLine($"The game had already exited: {e.Message}");
         }
         process.Dispose();
+        if (!ownsFolder)
+            return;
         try
         {
             Directory.Delete(Folder, true);
