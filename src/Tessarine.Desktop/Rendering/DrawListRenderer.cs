@@ -69,6 +69,7 @@ internal sealed class DrawListRenderer : IDisposable
     public void BeginFrame(XnaRectangle viewportRect)
     {
         viewport = viewportRect;
+        fonts.BeginFrame();
         clips.Clear();
         begun = false;
         batches = 0;
