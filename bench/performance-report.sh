@@ -78,7 +78,7 @@ row() { # name, output
     "$(field cpu-frame-median-ms <<<"$o")" "$(field cpu-frame-worst-ms <<<"$o")" \
     "$(field draw-submit-median-ms <<<"$o")" \
     "$(field steady-alloc-bytes <<<"$o") B / $(field steady-frames <<<"$o") fr" \
-    "$(field alloc-bytes-workload-frames <<<"$o") B / $(field workload-frames <<<"$o") fr" \
+    "$(field alloc-bytes-workload-frames <<<"$o" || true) B / $(field workload-frames <<<"$o" || true) fr" \
     "$(field peak-working-set-mb <<<"$o")"
 }
 out="$(fresh dotnet "$EMPTY" --uncapped --measure-frames "$FRAMES")"

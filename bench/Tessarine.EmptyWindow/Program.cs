@@ -67,7 +67,7 @@ public sealed class EmptyGame : Game
                 Console.WriteLine($"frames={steady.Count}");
                 Console.WriteLine($"median-frame-ms={steady[steady.Count / 2]:0.000}");
                 Console.WriteLine($"worst-frame-ms={steady[^1]:0.000}");
-                Console.WriteLine($"steady-alloc-bytes={frameBytes.Skip(from).Sum()} steady-frames-allocating={frameBytes.Skip(from).Count(b => b != 0)}");
+                Console.WriteLine($"steady-frames={steady.Count} steady-alloc-bytes={frameBytes.Skip(from).Sum()} steady-frames-allocating={frameBytes.Skip(from).Count(b => b != 0)}");
                 using var self = Process.GetCurrentProcess();
                 Console.WriteLine($"peak-working-set-mb={self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0}");
                 Exit();
