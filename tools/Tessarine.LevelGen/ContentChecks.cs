@@ -22,7 +22,10 @@ public static class ContentChecks
             var expected = level.Kind == PaintingKind.Basic ? LevelGenTool.BasicSubLevels[level.Level - 1] : LevelGenTool.EventSubLevels[level.Level - 1];
             errors.AddRange(CheckPainting(level.Template, expected).Select(e => $"{name}: {e}"));
             for (var s = 0; s < level.Puzzles.Count; s++)
+            {
                 errors.AddRange(CheckPuzzle(PuzzlePlanner.LevelText(level.Puzzles[s])).Select(e => $"{name}, sub-level {s + 1}: {e}"));
+                errors.AddRange(CheckHues(level.Puzzles[s].Cells.Select(c => c.Color).ToArray(), level.Puzzles[s].LightFloor).Select(e => $"{name}, sub-level {s + 1}: {e}"));
+            }
         }
         return errors;
     }
@@ -143,6 +146,27 @@ public static class ContentChecks
             errors.Add($"two movable cells are {n:0.0000} apart (ΔE OKLab), under {PuzzlePlanner.MinDeltaNormal}");
         if (Math.Min(d, p) < PuzzlePlanner.MinDeltaColorBlind)
             errors.Add($"two movable cells are {Math.Min(d, p):0.0000} apart under simulated {(d < p ? "deuteranopia" : "protanopia")}, under {PuzzlePlanner.MinDeltaColorBlind}");
+        return errors;
+    }
+
+    /// <summary>
+    /// Faults of a puzzle's colours: a blend of hues, not a lightness ramp of one colour (an arc of
+    /// at least <see cref="PuzzlePlanner.MinHueArc"/> degrees), with no near-black and no white
+    /// cell: lightness between the piece's floor (less a margin of 0.1 for the largest boards,
+    /// never under <see cref="PuzzlePlanner.DarkFloorL"/>) and <see cref="PuzzlePlanner.WideCeilingL"/>.
+    /// </summary>
+    public static List<string> CheckHues(Color32[] colors, double lightFloor)
+    {
+        var errors = new List<string>();
+        var arc = PuzzlePlanner.HueArc(colors);
+        if (arc < PuzzlePlanner.MinHueArc)
+            errors.Add($"the cells span only {arc:0}° of hue, under {PuzzlePlanner.MinHueArc}°");
+        var lights = colors.Select(c => OkLab.FromSrgb(c).L).ToArray();
+        var floor = Math.Max(PuzzlePlanner.DarkFloorL, lightFloor - 0.1) - 0.005;
+        if (lights.Min() < floor)
+            errors.Add($"a cell is too dark (OKLab L {lights.Min():0.000}, under {floor:0.000})");
+        if (lights.Max() > PuzzlePlanner.WideCeilingL + 0.005)
+            errors.Add($"a cell is too light (OKLab L {lights.Max():0.000}, over {PuzzlePlanner.WideCeilingL})");
         return errors;
     }
 }

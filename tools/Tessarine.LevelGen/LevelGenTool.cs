@@ -97,7 +97,7 @@ public static class LevelGenTool
         if (errors.Count > 0)
         {
             stderr.WriteLine($"Refusing to write: {errors.Count} check(s) failed.");
-            foreach (var e in errors.Take(50))
+            foreach (var e in errors.Take(400))
                 stderr.WriteLine("  " + e);
             return 1;
         }

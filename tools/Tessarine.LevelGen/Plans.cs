@@ -52,6 +52,14 @@ public sealed class PuzzlePlan
 
     /// <summary>The hue arc of the cells in degrees, a measure of how calm the blend is.</summary>
     public double HueArc { get; set; }
+
+    /// <summary>The lightness (OKLab L) of the darkest and the lightest cell.</summary>
+    public double LightMin { get; set; }
+
+    public double LightMax { get; set; }
+
+    /// <summary>The darkest lightness the piece's blend was allowed.</summary>
+    public double LightFloor { get; set; }
 }
 
 public readonly record struct PlannedCell(int TargetRow, int TargetIndex, bool Anchored, Tessarine.Engine.Graphics.Color32 Color, int CurrentRow, int CurrentIndex);

@@ -44,53 +44,107 @@ public static class PuzzlePlanner
         var spanV = (maxY - minY) / dmin;
         var uv = centres.Select(c => (U: maxX > minX ? (c.X - minX) / (maxX - minX) : 0.5, V: maxY > minY ? (c.Y - minY) / (maxY - minY) : 0.5)).ToArray();
 
-        // Walk up a ladder of step sizes and keep the smallest that reaches the target step, so
-        // that no piece spreads wider than its puzzle needs; past the gamut's edge larger steps
-        // stop helping. The blend shapes come calmest first: the first that reaches the target is
-        // taken, and failing that the first that clears the floors with a little room.
+        // The blend walks round the hue wheel as well as up or down in lightness, inside a window
+        // of calm lightnesses: no near-black and no pure white, a little darker only for a piece
+        // that is meant to be dark (a night sky). Walk up a ladder of spreads and keep the
+        // smallest that reaches the target step, so that no piece spreads wider than its puzzle
+        // needs; the blend shapes come calmest first, and failing the target the best spread
+        // that clears the floors is taken.
+        var floorL = LightFloor(style);
         PieceBlend blend = null!;
         Color32[] colors = null!;
         (double N, double D, double P) measured = default;
         var bestScore = double.MinValue;
-        var enough = MinDeltaNormal * 1.06;
-        foreach (var (variant, shape) in Variants(style))
+        var done = false;
+        foreach (var chromaScale in new[] { 1.0, 1.3, 1.6 })
         {
-            var (dirU, dirV) = Directions(variant, shape);
-            var sinceBetter = 0;
-            var variantBest = double.MinValue;
-            var done = false;
-            for (var j = 0; j < 60 && sinceBetter < 5; j++)
+            foreach (var shape in HueShapes)
             {
-                sinceBetter++;
-                var k = targetStep * 0.5 * Math.Pow(1.06, j);
-                var candidate = MakeBlend(variant.Base, dirU * (spanU * k), dirV * (spanV * k), shape.KeepSide);
-                var candidateColors = uv.Select(p => candidate.SampleSrgb(p.U, p.V)).ToArray();
-                var m = MinDeltas(candidateColors, anchored);
-                var score = Math.Min(m.N, Math.Min(m.D, m.P) * MinDeltaNormal / MinDeltaColorBlind);
-                if (score > variantBest)
+                for (var j = 0; j < 18; j++)
                 {
-                    variantBest = score;
-                    sinceBetter = 0;
+                    var lightSpan = Math.Min(CeilingL - floorL, 0.14 * Math.Pow(1.12, j));
+                    var hueSpan = Math.Min(MaxHueSpan, 42 * Math.Pow(1.07, j));
+                    var candidate = MakeHueBlend(style, shape, lightSpan, hueSpan, chromaScale, floorL);
+                    var candidateColors = uv.Select(p => candidate.SampleSrgb(p.U, p.V)).ToArray();
+                    var m = MinDeltas(candidateColors, anchored);
+                    var score = Math.Min(m.N, Math.Min(m.D, m.P) * MinDeltaNormal / MinDeltaColorBlind);
+                    // A blend whose cells show too small an arc of hue counts for less.
+                    if (HueArc(candidateColors) < MinHueArc + 10)
+                        score *= 0.8;
+                    if (score > bestScore)
+                    {
+                        bestScore = score;
+                        blend = candidate;
+                        colors = candidateColors;
+                        measured = m;
+                    }
+                    if (score >= targetStep)
+                    {
+                        // The smallest spread that reaches the target.
+                        blend = candidate;
+                        colors = candidateColors;
+                        measured = m;
+                        done = true;
+                        break;
+                    }
                 }
-                // The first spread that clears the floors with room stands in until a larger one
-                // reaches the target step.
-                var take = score >= targetStep || (score >= enough && bestScore < enough);
-                if (take || (bestScore < enough && score > bestScore))
-                {
-                    bestScore = Math.Max(bestScore, score);
-                    blend = candidate;
-                    colors = candidateColors;
-                    measured = m;
-                }
-                if (score >= targetStep)
-                {
-                    done = true;
+                if (done)
                     break;
-                }
             }
-            // Further shapes only matter when this one leaves cells too close to tell apart.
-            if (done || bestScore >= enough)
+            if (done || bestScore >= MinDeltaNormal * 1.06)
                 break;
+        }
+
+        // A board too large for a calm hue walk takes a wider walk that also spreads in chroma,
+        // still inside the lightness window and showing an arc of hue.
+        var enough = MinDeltaNormal * 1.06;
+        // The largest boards may, as a last resort, reach a little further towards dark and light.
+        foreach (var (lo, hi) in new[] { (floorL, CeilingL), (Math.Max(DarkFloorL, floorL - 0.1), WideCeilingL) })
+        {
+            if (bestScore >= enough)
+                break;
+            bestScore = Math.Min(bestScore, enough * 0.999);
+            foreach (var (variant, shape) in Variants(style))
+            {
+                var (dirU, dirV) = Directions(variant, shape);
+                var sinceBetter = 0;
+                var variantBest = double.MinValue;
+                var reached = false;
+                for (var j = 0; j < 60 && sinceBetter < 5; j++)
+                {
+                    sinceBetter++;
+                    var k = targetStep * 0.5 * Math.Pow(1.06, j);
+                    var candidate = MakeBlend(variant.Base, dirU * (spanU * k), dirV * (spanV * k), shape.KeepSide, lo, hi);
+                    var candidateColors = uv.Select(p => candidate.SampleSrgb(p.U, p.V)).ToArray();
+                    if (!WithinColourBounds(candidateColors, lo, hi))
+                        continue;
+                    var m = MinDeltas(candidateColors, anchored);
+                    var score = Math.Min(m.N, Math.Min(m.D, m.P) * MinDeltaNormal / MinDeltaColorBlind);
+                    if (score > variantBest)
+                    {
+                        variantBest = score;
+                        sinceBetter = 0;
+                    }
+                    // The first spread that clears the floors with room stands in until a larger one
+                    // reaches the target step.
+                    var take = score >= targetStep || (score >= enough && bestScore < enough);
+                    if (take || (bestScore < enough && score > bestScore))
+                    {
+                        bestScore = Math.Max(bestScore, score);
+                        blend = candidate;
+                        colors = candidateColors;
+                        measured = m;
+                    }
+                    if (score >= targetStep)
+                    {
+                        reached = true;
+                        break;
+                    }
+                }
+                // Further shapes only matter when this one leaves cells too close to tell apart.
+                if (reached || bestScore >= enough)
+                    break;
+            }
         }
 
         // Shuffle the movable cells into a single cycle, so that none starts at its own place.
@@ -109,8 +163,12 @@ public static class PuzzlePlanner
             var s = rows[start[i]];
             cells[i] = new PlannedCell(t.Row, t.Index, anchored[i], colors[i], s.Row, s.Index);
         }
+        var lights = colors.Select(c => OkLab.FromSrgb(c).L).ToArray();
         return new PuzzlePlan
         {
+            LightMin = lights.Min(),
+            LightMax = lights.Max(),
+            LightFloor = floorL,
             CellType = board.CellType,
             Width = board.Width,
             Height = board.Height,
@@ -123,6 +181,79 @@ public static class PuzzlePlanner
             NeighbourStep = MedianNeighbourStep(centres, colors, dmin),
             HueArc = HueArc(colors),
         };
+    }
+
+    /// <summary>Lightest a cell may be (OKLab L): a soft white, never paper white.</summary>
+    public const double CeilingL = 0.93;
+
+    /// <summary>Lightest a cell of the few largest boards may be when the calm window is too narrow for them.</summary>
+    public const double WideCeilingL = 0.95;
+
+    /// <summary>Darkest a cell of an ordinary piece may be.</summary>
+    public const double FloorL = 0.45;
+
+    /// <summary>Darkest a cell of a piece meant to be dark (a night sky, a deep forest) may be.</summary>
+    public const double DarkFloorL = 0.30;
+
+    /// <summary>The smallest arc of hue a puzzle may show, in degrees.</summary>
+    public const double MinHueArc = 25;
+
+    /// <summary>The widest arc of hue a blend is given between its corners, in degrees.</summary>
+    public const double MaxHueSpan = 118;
+
+    /// <summary>
+    /// The darkest lightness a piece's blend may reach: the ordinary floor, or for a piece whose
+    /// own colour is dark a little below that colour, never under <see cref="DarkFloorL"/>.
+    /// </summary>
+    public static double LightFloor(PieceStyle style) =>
+        style.Base.L < FloorL + 0.05 ? Math.Max(DarkFloorL, Math.Min(FloorL, style.Base.L - 0.08)) : FloorL;
+
+    /// <summary>
+    /// How a blend spreads over the board, as shares of its whole lightness span and hue arc:
+    /// across (u) and down (v). Both directions change hue and lightness, by different shares
+    /// (and the hue of one may turn against the other), so that every cell's place reads from its
+    /// colour; chroma eases off a little towards the light end, as in a hazy sky.
+    /// </summary>
+    public readonly record struct HueShape(double LightU, double HueU, double LightV, double HueV, double ChromaU = 0, double ChromaLight = 0.35);
+
+    /// <summary>The shapes a blend may take, the calmest first.</summary>
+    public static readonly HueShape[] HueShapes =
+    [
+        new(0.3, 0.7, 0.7, 0.3), new(0.3, 0.7, 0.7, -0.3), new(-0.3, 0.7, 0.7, 0.3),
+        new(0.35, 0.55, 0.65, 0.45), new(0.35, 0.55, 0.65, -0.45),
+        new(0.45, 0.6, 0.55, -0.4, 0.35), new(-0.45, 0.6, 0.55, 0.4, -0.35),
+        new(0.25, 0.8, 0.75, -0.2, 0.4), new(0.25, 0.8, 0.75, 0.2, -0.4),
+        new(0.2, 0.8, 0.8, 0.2, 0.7, 1.1), new(0.2, 0.8, 0.8, -0.2, -0.7, 1.1),
+        new(0.4, 0.6, 0.6, -0.4, 0.7, 1.2), new(-0.4, 0.6, 0.6, 0.4, -0.7, 1.2),
+    ];
+
+    /// <summary>
+    /// The blend of a piece: its corners in lightness, chroma and hue round the piece's own colour.
+    /// Lightness runs the piece's way down the board and hue the piece's way across it; the whole
+    /// blend sits inside the lightness window from <paramref name="floorL"/> to <see cref="CeilingL"/>.
+    /// </summary>
+    public static PieceBlend MakeHueBlend(PieceStyle style, HueShape shape, double lightSpan, double hueSpan, double chromaScale, double floorL)
+    {
+        var b = style.Base;
+        var h0 = b.Chroma > 1e-4 ? b.Hue : 60;
+        // Moderate chroma: enough to read as colour, calm enough for the frame around it.
+        var c0 = Math.Clamp(b.Chroma, 0.075, 0.115) * chromaScale;
+        var lc = Math.Min(Math.Max(b.L, floorL + lightSpan / 2), CeilingL - lightSpan / 2);
+        var down = style.LightDown >= 0 ? 1 : -1;
+        var right = style.HueRight >= 0 ? 1 : -1;
+        Color32 corner(double su, double sv)
+        {
+            var l = lc + lightSpan * (shape.LightU * down * su + shape.LightV * down * sv);
+            var h = h0 + hueSpan * right * (shape.HueU * su + shape.HueV * sv);
+            // Less chroma towards the light end, and some along the way across for the shapes
+            // that ask for it.
+            var c = c0 * (1 - shape.ChromaLight * (l - lc) / Math.Max(0.2, lightSpan)) * (1 + shape.ChromaU * su);
+            // Bilinear mixing in OKLab cuts across the hue circle; give the corners the chroma
+            // the middle loses.
+            c /= Math.Cos(Math.Min(60, hueSpan / 4) * Math.PI / 180);
+            return OkLab.FromLch(Math.Clamp(l, floorL, CeilingL), c, h).ToSrgb();
+        }
+        return new PieceBlend(corner(-0.5, -0.5), corner(0.5, -0.5), corner(-0.5, 0.5), corner(0.5, 0.5));
     }
 
     /// <summary>
@@ -202,12 +333,12 @@ public static class PuzzlePlanner
         return (u, v);
     }
 
-    private static PieceBlend MakeBlend(OkLab baseColor, OkLab du, OkLab dv, bool keepSide)
+    private static PieceBlend MakeBlend(OkLab baseColor, OkLab du, OkLab dv, bool keepSide, double floorL, double ceilingL)
     {
         // Keep the whole blend between a soft dark and white: shift the base when the span would
         // leave it.
         var halfL = (Math.Abs(du.L) + Math.Abs(dv.L)) / 2;
-        var l = Math.Clamp(baseColor.L, Math.Min(0.64, 0.24 + halfL), Math.Max(0.64, 0.96 - halfL));
+        var l = Math.Clamp(baseColor.L, Math.Min(0.64, floorL + halfL), Math.Max(0.64, ceilingL - halfL));
         // Keep the blend on its own side of grey, so that a change of chroma does not tip over
         // into the opposite hue: push the base outwards when the span would cross it.
         var chroma = Math.Sqrt(baseColor.A * baseColor.A + baseColor.B * baseColor.B);
@@ -244,6 +375,18 @@ public static class PuzzlePlanner
         for (var i = 1; i < hues.Length; i++)
             gap = Math.Max(gap, hues[i] - hues[i - 1]);
         return 360 - gap;
+    }
+
+    /// <summary>Whether every cell lies inside the lightness window and the cells show an arc of hue.</summary>
+    public static bool WithinColourBounds(Color32[] colors, double floorL, double ceilingL)
+    {
+        foreach (var c in colors)
+        {
+            var l = OkLab.FromSrgb(c).L;
+            if (l < floorL - 0.004 || l > ceilingL + 0.004)
+                return false;
+        }
+        return HueArc(colors) >= MinHueArc + 1;
     }
 
     /// <summary>The smallest ΔE between any two movable cells: normal, deuteranopia, protanopia.</summary>

@@ -43,11 +43,11 @@ public static class Report
     {
         var shapes = string.Join(", ", ps.GroupBy(p => p.CellType).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}"));
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,-14} {1,3} puzzles; cells {2}-{3} (mean {4:0}); anchors {5:0}% of cells; median step {6:0.000}; min ΔE {7:0.000} / cb {8:0.000}; hue arc median {10:0}° max {11:0}°; {9}",
+            "{0,-14} {1,3} puzzles; cells {2}-{3} (mean {4:0}); anchors {5:0}% of cells; median step {6:0.000}; min ΔE {7:0.000} / cb {8:0.000}; hue arc {12:0}-{11:0}° (median {10:0}°); lightness {13:0.00}-{14:0.00}; {9}",
             name, ps.Count, ps.Min(p => p.Cells.Length), ps.Max(p => p.Cells.Length), ps.Average(p => p.Cells.Length),
             100.0 * ps.Sum(p => p.Anchors) / ps.Sum(p => p.Cells.Length), median(ps.Select(p => p.NeighbourStep)),
             ps.Min(p => p.MinDeltaNormal), ps.Min(p => Math.Min(p.MinDeltaDeutan, p.MinDeltaProtan)), shapes,
-            median(ps.Select(p => p.HueArc)), ps.Max(p => p.HueArc)));
+            median(ps.Select(p => p.HueArc)), ps.Max(p => p.HueArc), ps.Min(p => p.HueArc), ps.Min(p => p.LightMin), ps.Max(p => p.LightMax)));
     }
 
     private static double median(IEnumerable<double> xs)
