@@ -20,9 +20,9 @@ public static class SettingsPanelBuilder
     public static GeneralTopLeftButtonControl Build(Element view, GameManager gm)
     {
         var width = GeneralTopLeftButtonControl.settingPanelMaxWidth;
+        // The holder draws nothing, so touches outside the frame reach the darkening layer beneath; a
+        // touch group that lets touches through would take the rows' buttons with it.
         var panelObj = new Element("SettingPanel", view).Stretch();
-        // Touches outside the frame reach the darkening layer beneath.
-        panelObj.AddComponent(new TouchGroup(blocksTouches: false));
 
         var rt = new Element("SettingPanelFrame", panelObj);
         rt.AnchorMin = new Vector2(0, 0);
