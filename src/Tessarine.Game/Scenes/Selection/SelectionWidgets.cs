@@ -9,13 +9,15 @@ public sealed class CenteredRow(IReadOnlyList<Element> items, float step) : Comp
 {
     protected override void OnUpdate(float deltaTime)
     {
+        // Indexed loops: a foreach over the list's interface would allocate an enumerator every frame.
         var shown = 0;
-        foreach (var e in items)
-            if (e.ActiveSelf)
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].ActiveSelf)
                 shown++;
         var x = -(shown - 1) * step * 0.5f;
-        foreach (var e in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var e = items[i];
             if (!e.ActiveSelf)
                 continue;
             e.AnchoredPosition = new Vector2(x, 0);
