@@ -54,9 +54,31 @@ public sealed class LevelSolution
     public static string FileOf(int level, int subLevel) =>
         Path.Combine(AppContext.BaseDirectory, "assets", "Levels", $"{level}_{subLevel}.txt");
 
-    public static LevelSolution Read(int level, int subLevel)
+    /// <summary>The text of an event level's piece.</summary>
+    public static string EventFileOf(int level, int subLevel) =>
+        Path.Combine(AppContext.BaseDirectory, "assets", "LimitedTimeEventLevels", $"{level}_{subLevel}.txt");
+
+    public static LevelSolution Read(int level, int subLevel) => ReadFile(FileOf(level, subLevel));
+
+    public static LevelSolution ReadEvent(int level, int subLevel) => ReadFile(EventFileOf(level, subLevel));
+
+    /// <summary>
+    /// Which target position the cell in each slot belongs to after the first <paramref name="swapsPlayed"/>
+    /// solving swaps (the starting arrangement for 0).
+    /// </summary>
+    public int[] TargetsAfter(int swapsPlayed)
     {
-        var lines = File.ReadAllLines(FileOf(level, subLevel)).Select(l => l.Trim()).Where(l => l.Length > 0).ToArray();
+        var at = Enumerable.Range(0, Count).ToArray();
+        for (var i = Swaps.Count - 1; i >= 0; i--)
+            (at[Swaps[i].From], at[Swaps[i].To]) = (at[Swaps[i].To], at[Swaps[i].From]);
+        for (var i = 0; i < swapsPlayed; i++)
+            (at[Swaps[i].From], at[Swaps[i].To]) = (at[Swaps[i].To], at[Swaps[i].From]);
+        return at;
+    }
+
+    private static LevelSolution ReadFile(string file)
+    {
+        var lines = File.ReadAllLines(file).Select(l => l.Trim()).Where(l => l.Length > 0).ToArray();
         var header = lines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var cells = lines.Skip(1).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
         static int N(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);

@@ -105,8 +105,33 @@ public sealed class PlayerHands
         Thread.Sleep(Hold);
     }
 
-    /// <summary>What the window shows now.</summary>
+    /// <summary>
+    /// What the window shows now. A grab can catch the window between two presents all black (the
+    /// game never draws a black frame: its backgrounds are light), so such a grab is taken again.
+    /// </summary>
     public Capture Look(string? keepAs = null)
+    {
+        var look = Grab(keepAs);
+        if (AllBlack(look))
+            Console.WriteLine("[hands] a black grab of the window; grabbing again");
+        for (var retry = 0; retry < 30 && AllBlack(look); retry++)
+        {
+            Thread.Sleep(100);
+            look = Grab(keepAs);
+        }
+        return look;
+    }
+
+    private static bool AllBlack(Capture c)
+    {
+        for (var y = 0; y < c.Height; y += 16)
+            for (var x = 0; x < c.Width; x += 16)
+                if (c.At(x, y) != (0, 0, 0))
+                    return false;
+        return true;
+    }
+
+    private Capture Grab(string? keepAs)
     {
         var file = Path.Combine(Path.GetTempPath(), $"tessarine-journey-{Guid.NewGuid():N}.png");
         Run("import", "-window", Window, file);
