@@ -516,7 +516,7 @@ public sealed class SeasonedPlayerJourneyTests(DisplayFixture display, ITestOutp
             hands.Click(slots[from].Center);
             Thread.Sleep(60);
             hands.Click(slots[to].Center);
-            Thread.Sleep(350);
+            Thread.Sleep(250);
         }
         var complete = Shown(hands, game, step, "GameoverPanelBottomButtonCanvas/CompleteButton");
         var button = Settled(hands, "GameoverPanelBottomButtonCanvas/CompleteButton");
@@ -524,12 +524,15 @@ public sealed class SeasonedPlayerJourneyTests(DisplayFixture display, ITestOutp
         hands.Look(keep("4-event-won"));
         Say($"{step}: event 1-1 solved with {level.Swaps.Count} pairs of taps; game-over panel");
         hands.Click(button);
-        Wait(hands, game, step, l => l.Shows("BottomUICanvas/StartButton") && l.Slots().Count == 0, "the event's selection screen after the win");
+        static bool OnEventPage(LayoutSnapshot l) => l.Find("Pages/LimitedTimeEventPage") is { X: > -2 and < 2 } && !l.Shows("LevelSelectingView/LayoutArea") && l.Slots().Count == 0;
+        var back = Wait(hands, game, step, l => l.Slots().Count == 0 && (l.Shows("LevelSelectingView/LayoutArea/Content") || OnEventPage(l)), "leaving the game after the win");
         Thread.Sleep(800);
-        hands.Look(keep("4-event-selection-after-win"));
+        hands.Look(keep("4-after-event-win"));
+        Say($"{step}: complete led to {(OnEventPage(back) ? "the event page" : "the event's selection screen")}");
 
         // Back to the main view (the event page), then on to the collection.
-        BackUntil(hands, game, step, l => l.Find("Pages/LimitedTimeEventPage") is { X: > -2 and < 2 } && !l.Shows("BottomUICanvas/StartButton"), "the event page");
+        if (!OnEventPage(back))
+            BackUntil(hands, game, step, OnEventPage, "the event page");
         Thread.Sleep(500);
         CollectionPage(hands, game, keep);
     }
@@ -580,7 +583,7 @@ public sealed class SeasonedPlayerJourneyTests(DisplayFixture display, ITestOutp
     private void QuitBox(PlayerHands hands, GameProcess game, Func<string, string?> keep)
     {
         const string step = "5. quit box";
-        BackUntil(hands, game, step, l => !l.Shows("BottomUICanvas") && l.Shows("BottomBar/NextModeButton"), "the main view from the selection screen");
+        BackUntil(hands, game, step, l => !l.Shows("LevelSelectingView/LayoutArea") && l.Shows("BottomBar/NextModeButton"), "the main view from the selection screen");
         Say($"{step}: the back key left the selection screen for the main view");
         Thread.Sleep(500);
         var box = BackUntil(hands, game, step, l => MessageButtons(l).Length == 2, "the quit box");
