@@ -575,6 +575,9 @@ public sealed class SeasonedPlayerJourneyTests(DisplayFixture display, ITestOutp
         Assert.True(selection.Shows("PaintCanvas/CompletedStamp") || !selection.Shows("BottomUICanvas/StartButton"),
             $"{step}: the selection screen does not open on the finished painting (no stamp, a start button).\n{Names(selection)}");
         Assert.True(Looks.Distinct(look, painting) > 8, $"{step}: the finished painting shows nothing in {painting}");
+        var pieces = selection.Elements.Where(e => e.Path.Contains("/LevelPaintParent/EventLevel2/Piece", StringComparison.Ordinal)).ToList();
+        Assert.True(pieces.Any(e => e.Name == "Painted") && !pieces.Any(e => e.Name == "Unpainted"),
+            $"{step}: the selection screen does not show event 2's painting with every piece painted.\n{Names(selection)}");
         Say($"{step}: its selection screen opened on the finished painting ({painting.Path})");
     }
 
