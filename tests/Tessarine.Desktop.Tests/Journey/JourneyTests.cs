@@ -242,6 +242,8 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         var ribbon = hands.Fresh().Find("PaintCanvas/LevelUnlockedNotification")!;
         Assert.True(Looks.ShareNear(look, ribbon, Looks.Coral, 16) > 0.3, $"The level-unlocked ribbon is not on screen at {ribbon}");
 
+        SavePainting(hands, game, folder);
+
         // The back key leads to the main view, where level 2 is open now. While the screen still
         // animates it ignores the key, so press again as a player would when nothing happens.
         LayoutSnapshot? main = null;
@@ -317,6 +319,36 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         Assert.True(Looks.DarkPixels(look, hands.Layout!.Find("GameoverPanelTopButtonCanvas/Heading")!) > 100, $"{step}: the panel has no heading");
         Say($"{step}: game-over panel with its complete button");
         return button;
+    }
+
+    /// <summary>
+    /// The Completed tab's Save button puts the finished painting into the album as "TessarinePaint_…png": a
+    /// picture of the whole painting card, without the action buttons, with the watermark; the box is closed.
+    /// </summary>
+    private void SavePainting(PlayerHands hands, GameProcess game, string folder)
+    {
+        var save = hands.Fresh().Find("ActionButtonCanvas/SaveButton");
+        Assert.True(save is not null, $"The Completed tab has no Save button ({hands.Layout?.Describe()})");
+        hands.Click(save!);
+        var album = Path.Combine(folder, "home", "Pictures", "Tessarine");
+        var deadline = DateTime.UtcNow + ScreenWait;
+        string? picture = null;
+        while (picture is null && DateTime.UtcNow < deadline)
+        {
+            picture = Directory.Exists(album) ? Directory.GetFiles(album, "TessarinePaint_*.png").FirstOrDefault() : null;
+            Thread.Sleep(50);
+        }
+        Assert.True(picture is not null, $"The finished painting was not saved under {album}. Output:\n{game.Output}");
+        Thread.Sleep(200);
+        var saved = new Capture(File.ReadAllBytes(picture!));
+        Assert.True(saved.Width > 200 && saved.Height > 200, $"The saved painting is {saved.Width} x {saved.Height}");
+        var whole = new LaidOutElement("picture", "picture", 0, 0, 0, saved.Width, saved.Height);
+        // A painting, not a blank card: most of its pixels are well below the white of the card.
+        Assert.True(Looks.DarkPixels(saved, whole, 225) > saved.Width * saved.Height / 4, "The saved painting looks blank");
+        Say($"2. finished painting saved: {Path.GetFileName(picture)}, {saved.Width} x {saved.Height}");
+        var ok = Reach(hands, game, "2. saved-painting message", "CustomMessageBox/Buttons/CustomMessageButton")!;
+        hands.Click(ok.Find("CustomMessageBox/Buttons/CustomMessageButton")!);
+        Assert.True(hands.WaitFor(l => !l.Shows("CustomMessageBox/Buttons/CustomMessageButton"), ScreenWait) is not null, "The saved-painting message did not close");
     }
 
     /// <summary>The download button of the panel saves the board into the album folder; the box that says so is closed.</summary>
