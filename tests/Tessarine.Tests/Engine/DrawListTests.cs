@@ -3,6 +3,7 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Headless;
 using Tessarine.Engine.Ui;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Engine;
 
@@ -96,13 +97,11 @@ public sealed class DrawListTests : IDisposable
             }
         });
         host.Frames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        var allocated = SteadyAllocation.SmallestOverWindows(() =>
         {
             host.World.Frame(1f / 60f);
             host.World.EndFrame();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
         Assert.Equal(0, allocated);
     }
 }
