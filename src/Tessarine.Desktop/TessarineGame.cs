@@ -7,6 +7,7 @@ using Tessarine.Desktop.Rendering;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
+using Tessarine.Engine.Services.Sharing;
 using EnginePlatform = Tessarine.Engine.Services.Platform;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -338,7 +339,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
                 picture = new Picture(viewport.Width, viewport.Height);
                 capture!.Capture(0, 0, viewport.Width, viewport.Height, picture);
             }
-            var png = (EnginePlatform.PngEncoder ?? new StbPngEncoder()).Encode(picture);
+            var png = (EnginePlatform.PngEncoder ?? new PngEncoder()).Encode(picture);
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);

@@ -1,5 +1,5 @@
-using StbImageWriteSharp;
 using Tessarine.Engine.Graphics;
+using Tessarine.Engine.Services.Sharing;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Puzzle;
 
@@ -135,7 +135,6 @@ public static class ContactSheet
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null)
             Directory.CreateDirectory(dir);
-        using var stream = File.Create(path);
-        new ImageWriter().WritePng(p.Pixels, p.Width, p.Height, ColorComponents.RedGreenBlueAlpha, stream);
+        File.WriteAllBytes(path, new PngEncoder().Encode(p));
     }
 }

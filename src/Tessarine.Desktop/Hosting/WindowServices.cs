@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework.Graphics;
-using StbImageWriteSharp;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -85,16 +84,5 @@ internal sealed class BackBufferCapture(GraphicsDevice device, Func<XnaRectangle
             }
         }
         target.MarkChanged();
-    }
-}
-
-/// <summary>PNG files through StbImageWriteSharp (zlib-compressed, RGBA).</summary>
-internal sealed class StbPngEncoder : IPngEncoder
-{
-    public byte[] Encode(Picture picture)
-    {
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(picture.Pixels, picture.Width, picture.Height, ColorComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
     }
 }
