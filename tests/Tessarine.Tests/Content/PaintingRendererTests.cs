@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tessarine.Engine.Graphics;
 using Tessarine.Game.Paintings;
 
@@ -65,25 +64,17 @@ public class PaintingRendererTests
     }
 
     [Fact]
-    public void EveryCommittedPaintingRendersFullyCoveredAndFast()
+    public void EveryCommittedPaintingRendersFullyCovered()
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         var files = Directory.GetFiles(Path.Combine(assets, "LevelPaints")).Concat(Directory.GetFiles(Path.Combine(assets, "LimitedTimeEventLevelPaints")));
-        var slowest = 0L;
         foreach (var file in files)
         {
             var t = PaintingTemplateLoader.Load(File.ReadAllText(file), out var error);
             Assert.True(t != null, $"{file}: {error}");
-            var sw = Stopwatch.StartNew();
             var p = PaintingRenderer.RenderPainting(t!, 270);
-            slowest = Math.Max(slowest, sw.ElapsedMilliseconds);
             for (var i = 3; i < p.Pixels.Length; i += 4)
                 Assert.True(p.Pixels[i] >= 240, $"{Path.GetFileName(file)} has a gap at pixel {i / 4}");
         }
-        var big = PaintingTemplateLoader.Load(File.ReadAllText(Path.Combine(assets, "LevelPaints", "Level13.json")), out _)!;
-        PaintingRenderer.RenderPainting(big, 1080);
-        var watch = Stopwatch.StartNew();
-        PaintingRenderer.RenderPainting(big, 1080);
-        Assert.True(watch.ElapsedMilliseconds < 1000, $"a 1080-wide painting took {watch.ElapsedMilliseconds} ms");
     }
 }

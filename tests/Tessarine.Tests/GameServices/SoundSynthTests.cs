@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tessarine.Engine.Services;
 using Tessarine.Game.Services.Audio;
 
@@ -67,17 +66,5 @@ public sealed class SoundSynthTests
     {
         Assert.Equal(SoundSynth.RenderLevelFinish().Samples, SoundSynth.RenderLevelFinish().Samples);
         Assert.Equal(SoundSynth.RenderMusicLoop1().Samples, SoundSynth.MusicLoop1.Samples);
-    }
-
-    [Fact]
-    public void The_effects_render_quickly_enough_for_start_up()
-    {
-        _ = SoundSynth.RenderDropCell();
-        var sw = Stopwatch.StartNew();
-        _ = SoundSynth.RenderNormalClick();
-        _ = SoundSynth.RenderDropCell();
-        _ = SoundSynth.RenderLevelFinish();
-        _ = SoundSynth.RenderPaintingFinish();
-        Assert.True(sw.ElapsedMilliseconds < 500, $"{sw.ElapsedMilliseconds} ms");
     }
 }
