@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Tessarine.Desktop.Audio;
 using Tessarine.Desktop.Hosting;
+using Tessarine.Desktop.Rendering;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Files;
 using Tessarine.Engine.Services.Logging;
@@ -24,6 +25,24 @@ public static class Program
         "Tessarine needs a display. Run it under a desktop session or with: " +
         "xvfb-run -s '-screen 0 1280x1024x24' dotnet run --project src/Tessarine.Desktop";
 
+    /// <summary>
+    /// Records which methods start-up compiles and, from the second run on, compiles them ahead on
+    /// spare cores while the main thread opens the window. A cache folder that cannot be made only
+    /// loses the head start.
+    /// </summary>
+    private static void StartJitProfile(string cacheFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(cacheFolder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(cacheFolder);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     public static int Main(string[] args)
     {
         var options = HostOptions.Parse(args);
@@ -43,6 +62,8 @@ public static class Program
 
         var started = System.Diagnostics.Stopwatch.StartNew();
         var paths = XdgPaths.FromEnvironment();
+        StartJitProfile(paths.CacheFolder);
+        ShapeAtlas.StartPreparing();
         var debugLog = new FileDebugLog(paths.DebugLogFile, echoToConsole: true);
         var crashLog = new FileCrashLog(paths.CrashLogFile, debugLog);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

@@ -32,23 +32,43 @@ internal sealed class ShapeAtlas : IDisposable
 
     private readonly GraphicsDevice device;
     private readonly Action<string> log;
-    private readonly byte[] level0 = new byte[Size * Size];
+    private readonly byte[] level0;
     private readonly Dictionary<int, int> ringSlots = [];
     private readonly ConditionalWeakTable<Vector2[], Texture2D> polygons = [];
     private readonly List<Texture2D> polygonTextures = [];
     private int nextRingSlot = FirstRingSlot;
 
+    private static Task<(byte[] Mask, List<MipLevel> Levels)>? preparing;
+
+    /// <summary>
+    /// Starts making the fixed shapes' masks and mip levels on a worker: it is CPU work only, so it can
+    /// run while the window opens. The atlas made afterwards takes them; without it the atlas makes them itself.
+    /// </summary>
+    public static void StartPreparing() => preparing ??= Task.Run(PrepareFixedShapes);
+
     public ShapeAtlas(GraphicsDevice device, Action<string> log)
     {
         this.device = device;
         this.log = log;
+        var (mask, levels) = (preparing ?? Task.FromResult(PrepareFixedShapes())).GetAwaiter().GetResult();
+        preparing = null;
+        level0 = mask;
         Texture = new Texture2D(device, Size, Size, true, SurfaceFormat.Color);
-        FillSlot(CircleSlot, (x, y) => CircleCoverage(x, y, 0.5f, Cell));
-        FillConvex(HexagonSlot, Hexagon);
-        FillConvex(TriangleSlot, Triangle);
-        FillConvex(RhombusSlot, Rhombus);
-        FillSlot(SolidSlot, (_, _) => 1f);
-        Upload(new XnaRectangle(0, 0, Size, Size));
+        SetLevels(Texture, levels);
+    }
+
+    /// <summary>One mip level's region of a texture and its RGBA bytes.</summary>
+    private readonly record struct MipLevel(int Level, XnaRectangle Region, byte[] Rgba);
+
+    private static (byte[] Mask, List<MipLevel> Levels) PrepareFixedShapes()
+    {
+        var mask = new byte[Size * Size];
+        FillSlot(mask, CircleSlot, (x, y) => CircleCoverage(x, y, 0.5f, Cell));
+        FillConvex(mask, HexagonSlot, Hexagon);
+        FillConvex(mask, TriangleSlot, Triangle);
+        FillConvex(mask, RhombusSlot, Rhombus);
+        FillSlot(mask, SolidSlot, (_, _) => 1f);
+        return (mask, MipLevels(mask, Size, new XnaRectangle(0, 0, Size, Size)));
     }
 
     public Texture2D Texture { get; }
@@ -127,7 +147,7 @@ internal sealed class ShapeAtlas : IDisposable
     {
         var slot = nextRingSlot++;
         var t = key / 100f;
-        FillSlot(slot, (x, y) =>
+        FillSlot(level0, slot, (x, y) =>
         {
             var outer = CircleCoverage(x, y, 0.5f, Cell);
             var inner = CircleCoverage(x, y, 0.5f * (1f - t), Cell);
@@ -149,7 +169,7 @@ internal sealed class ShapeAtlas : IDisposable
         return Math.Clamp((r - d) * n + 0.5f, 0f, 1f);
     }
 
-    private void FillSlot(int slot, Func<int, int, float> coverage)
+    private static void FillSlot(byte[] mask, int slot, Func<int, int, float> coverage)
     {
         var rect = SlotRect(slot);
         // Rows are independent: spread them over the cores, start-up time is what this costs.
@@ -157,12 +177,12 @@ internal sealed class ShapeAtlas : IDisposable
         {
             var row = (rect.Y + y) * Size + rect.X;
             for (var x = 0; x < Cell; x++)
-                level0[row + x] = ToByte(coverage(x, y));
+                mask[row + x] = ToByte(coverage(x, y));
         });
     }
 
-    private void FillConvex(int slot, Vector2[] corners) =>
-        FillSlot(slot, (x, y) => SupersampledCoverage(corners, x, y, Cell));
+    private static void FillConvex(byte[] mask, int slot, Vector2[] corners) =>
+        FillSlot(mask, slot, (x, y) => SupersampledCoverage(corners, x, y, Cell));
 
     /// <summary>Share of a texel's 4 × 4 sample points inside the polygon (even-odd rule); texel rows run top to bottom.</summary>
     private static float SupersampledCoverage(Vector2[] corners, int x, int y, int n)
@@ -212,12 +232,27 @@ internal sealed class ShapeAtlas : IDisposable
     private void Upload(XnaRectangle region) => UploadMips(Texture, level0, Size, region);
 
     /// <summary>Uploads a region of a coverage mask and its box-filtered mip levels (the region must be aligned to its size).</summary>
-    private static void UploadMips(Texture2D texture, byte[] mask, int size, XnaRectangle region)
+    private static void UploadMips(Texture2D texture, byte[] mask, int size, XnaRectangle region) =>
+        SetLevels(texture, MipLevels(mask, size, region));
+
+    private static void SetLevels(Texture2D texture, List<MipLevel> levels)
     {
+        foreach (var m in levels)
+        {
+            if (m.Level >= texture.LevelCount)
+                break;
+            texture.SetData(m.Level, m.Region, m.Rgba, 0, m.Rgba.Length);
+        }
+    }
+
+    /// <summary>A region of a coverage mask as RGBA, and the same region of every box-filtered mip level below it.</summary>
+    private static List<MipLevel> MipLevels(byte[] mask, int size, XnaRectangle region)
+    {
+        var levels = new List<MipLevel>();
         var current = mask;
         var currentSize = size;
         var r = region;
-        for (var level = 0; level < texture.LevelCount; level++)
+        for (var level = 0; ; level++)
         {
             if (r.Width <= 0 || r.Height <= 0)
                 break;
@@ -234,7 +269,7 @@ internal sealed class ShapeAtlas : IDisposable
                     rgba[i] = rgba[i + 1] = rgba[i + 2] = rgba[i + 3] = a;
                 }
             });
-            texture.SetData(level, r, rgba, 0, rgba.Length);
+            levels.Add(new MipLevel(level, r, rgba));
             if (currentSize == 1)
                 break;
             var nextSize = currentSize / 2;
@@ -252,6 +287,7 @@ internal sealed class ShapeAtlas : IDisposable
             currentSize = nextSize;
             r = new XnaRectangle(r.X / 2, r.Y / 2, Math.Max(1, r.Width / 2), Math.Max(1, r.Height / 2));
         }
+        return levels;
     }
 
     private static byte ToByte(float coverage) => (byte)MathF.Round(Math.Clamp(coverage, 0f, 1f) * 255f);
