@@ -2,7 +2,9 @@
 # The figures of docs/performance.md in one run, under Xvfb (a display of our own unless DISPLAY is
 # already set), each save and log in a fresh scratch folder:
 #   1. start-up: the empty MonoGame window and the game, RUNS times each (process start to the first
-#      frame; for the game also to the game scene's first frame, when the main view takes input);
+#      frame; for the game also to the game scene's first frame, when the main view takes input). The
+#      game is measured as a first run (no cache folder) and as a later run, whose cache folder keeps
+#      the JIT profile an earlier run recorded;
 #   2. frames with vsync off on the busiest screens, FRAMES frames each after the workload's warm-up:
 #      the largest triangle and hexagon boards while cells fly, the level grid while it scrolls, the
 #      level selection screen during its winning animation; the empty window as the baseline.
@@ -43,6 +45,12 @@ fresh() {
   local d; d="$(mktemp -d -p "$SCRATCH")"
   XDG_DATA_HOME="$d/data" XDG_STATE_HOME="$d/state" XDG_CACHE_HOME="$d/cache" "$@" 2>/dev/null
 }
+# A fresh save and log folder, with the cache folder of earlier runs (where the JIT profile is kept).
+KEPT_CACHE="$SCRATCH/kept-cache"
+kept() {
+  local d; d="$(mktemp -d -p "$SCRATCH")"
+  XDG_DATA_HOME="$d/data" XDG_STATE_HOME="$d/state" XDG_CACHE_HOME="$KEPT_CACHE" "$@" 2>/dev/null
+}
 median() { sort -n | awk '{a[NR]=$1} END {if (NR==0) print "n/a"; else if (NR%2) print a[(NR+1)/2]; else printf "%.1f\n", (a[NR/2]+a[NR/2+1])/2}'; }
 field() { grep -o "$1=[0-9.]*" | head -1 | cut -d= -f2; }
 
@@ -56,17 +64,24 @@ echo "commit: $(git rev-parse --short HEAD)$(git diff --quiet HEAD -- src bench 
 echo
 
 echo "# Start-up ($RUNS runs each, ms from process start)"
-e_first=(); g_first=(); g_ready=()
+e_first=(); g_first=(); g_ready=(); k_first=(); k_ready=()
+# The run that records the profile the later runs use.
+kept dotnet "$GAME" --measure --measure-frames 300 >/dev/null
 for _ in $(seq "$RUNS"); do
   out="$(fresh dotnet "$EMPTY" --uncapped --measure-frames 30)"
   e_first+=("$(field first-frame-ms <<<"$out")")
   out="$(fresh dotnet "$GAME" --measure --measure-frames 300)"
   g_first+=("$(field first-frame-ms <<<"$out")")
   g_ready+=("$(field main-view-ready-ms <<<"$out")")
+  out="$(kept dotnet "$GAME" --measure --measure-frames 300)"
+  k_first+=("$(field first-frame-ms <<<"$out")")
+  k_ready+=("$(field main-view-ready-ms <<<"$out")")
 done
 echo "empty window, first frame: runs ${e_first[*]}; median $(printf '%s\n' "${e_first[@]}" | median)"
-echo "game, loading scene's first frame: runs ${g_first[*]}; median $(printf '%s\n' "${g_first[@]}" | median)"
-echo "game, game scene ready for input: runs ${g_ready[*]}; median $(printf '%s\n' "${g_ready[@]}" | median)"
+echo "game, first run, loading scene's first frame: runs ${g_first[*]}; median $(printf '%s\n' "${g_first[@]}" | median)"
+echo "game, first run, game scene ready for input: runs ${g_ready[*]}; median $(printf '%s\n' "${g_ready[@]}" | median)"
+echo "game, later run, loading scene's first frame: runs ${k_first[*]}; median $(printf '%s\n' "${k_first[@]}" | median)"
+echo "game, later run, game scene ready for input: runs ${k_ready[*]}; median $(printf '%s\n' "${k_ready[@]}" | median)"
 echo
 
 echo "# Frames with vsync off ($FRAMES frames each, the first tenth left out; times in ms, bytes allocated by the main thread)"
