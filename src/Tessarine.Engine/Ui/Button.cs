@@ -11,6 +11,12 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     public Action? OnClick { get; set; }
 
+    /// <summary>
+    /// Called when a press starts on the usable button, before its click (which may not follow: the
+    /// press can turn into a drag). For work the click is likely to need, started ahead.
+    /// </summary>
+    public Action? OnPress { get; set; }
+
     /// <summary>Whether the button reacts; an unusable button ignores clicks.</summary>
     public bool Interactable { get; set; } = true;
 
@@ -39,8 +45,11 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     public void OnPointerDown(PointerEvent e)
     {
-        if (IsUsable && Element.GetComponent<Graphic>() is { } g)
+        if (!IsUsable)
+            return;
+        if (Element.GetComponent<Graphic>() is { } g)
             g.Pressed = true;
+        OnPress?.Invoke();
     }
 
     public void OnPointerUp(PointerEvent e)

@@ -95,6 +95,16 @@ public sealed class LevelButtonControl : Component
         }
     }
 
+    /// <summary>
+    /// A press on an open or finished level starts rendering its painting's pieces on a worker, so the
+    /// selection screen the click opens finds them ready (a tap lasts about as long as the rendering).
+    /// </summary>
+    public void onPressLevelButton()
+    {
+        if (GameManager.getLevelStatus(level) is LevelState.Passed or LevelState.NotPass)
+            PaintingPictures.PrefetchPieces(PaintingKind.Basic, level);
+    }
+
     private void showCompletedThumbnail()
     {
         if (completedThumbnailImage is not { } image || image.Picture is not null)

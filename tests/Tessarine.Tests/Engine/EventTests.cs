@@ -104,6 +104,27 @@ public sealed class EventTests : IDisposable
     }
 
     [Fact]
+    public void AButtonHearsThePressBeforeItsClickAndAnUnusableOneHearsNeither()
+    {
+        var heard = new List<string>();
+        Button button = null!;
+        Scene(root =>
+        {
+            var e = Box(root, "button", new Vector2(540, -960), new Vector2(300, 120), Color.White);
+            button = e.AddComponent(new Button(() => heard.Add("click")) { OnPress = () => heard.Add("press") });
+        });
+        var at = HeadlessDriver.CenterOf(Root.Find("button")!);
+        host.Driver.Press(at);
+        Assert.Equal(["press"], heard);
+        host.Driver.Release(at);
+        Assert.Equal(["press", "click"], heard);
+
+        button.Interactable = false;
+        host.Driver.Click(at);
+        Assert.Equal(["press", "click"], heard);
+    }
+
+    [Fact]
     public void AClickNeverFollowsADragAndTheOrderIsDownUpClickOrDropEnd()
     {
         EventRecorder rec = null!;

@@ -1,4 +1,7 @@
+using Tessarine.Engine.Headless;
+using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
+using Tessarine.Game.Progress.Paintings;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
@@ -59,6 +62,21 @@ public sealed class LevelGridTests : IDisposable
         else
             Button(level).onClickLevelButton();
         Assert.Equal(toast, ToastManager.toastText);
+        Assert.Equal(GameView.MainView, GameManager.gameView);
+    }
+
+    [Theory]
+    [InlineData(2, "passed", true)]
+    [InlineData(5, "open", true)]
+    [InlineData(7, "locked", false)]
+    public void APressOnALevelStartsRenderingItsPiecesBeforeTheClickUnlessItIsLocked(int level, string look, bool rendering)
+    {
+        // Levels 1 to 3 passed, 4 to 6 open; the first open unfinished level (4) is rendered ahead anyway.
+        Start(3);
+        Assert.Equal(look, Look(level));
+        Assert.False(PaintingPictures.HasPieces(PaintingKind.Basic, level));
+        shell.Host.Driver.Press(HeadlessDriver.CenterOf(Button(level).Element));
+        Assert.Equal(rendering, PaintingPictures.HasPieces(PaintingKind.Basic, level));
         Assert.Equal(GameView.MainView, GameManager.gameView);
     }
 

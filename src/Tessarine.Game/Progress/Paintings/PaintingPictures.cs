@@ -133,6 +133,9 @@ public static class PaintingPictures
         }
     }
 
+    /// <summary>Whether the pieces of a painting are rendered or being rendered (and still kept).</summary>
+    public static bool HasPieces(PaintingKind kind, int level) => pieceSets.ContainsKey((kind, level));
+
     /// <summary>The pieces of a painting, painted and unpainted; null when its template cannot be read.</summary>
     public static PaintingPieceSet? Pieces(PaintingKind kind, int level)
     {

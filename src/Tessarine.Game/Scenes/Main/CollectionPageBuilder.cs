@@ -104,7 +104,7 @@ public static class CollectionPageBuilder
         cell.SizeDelta = CellSize;
         cell.AddComponent(new Image(Color.Clear));
         var control = cell.AddComponent(new PassedLevelButtonControl());
-        cell.AddComponent(new Button(control.onClickLevelButton));
+        cell.AddComponent(new Button(control.onClickLevelButton) { OnPress = control.onPressLevelButton });
 
         var shadow = new Element("Shadow", cell).Stretch(4, -4, 4, 14);
         shadow.AddComponent(new Image(Palette.Shadow, ShapeKind.RoundedRectangle, Palette.CardCorner + 8)).RaycastTarget = false;

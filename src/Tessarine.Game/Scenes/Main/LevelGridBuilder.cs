@@ -91,7 +91,7 @@ public static class LevelGridBuilder
         cell.SizeDelta = CellSize;
         cell.AddComponent(new Image(Color.Clear));
         var control = cell.AddComponent(new LevelButtonControl { level = level });
-        cell.AddComponent(new Button(control.onClickLevelButton));
+        cell.AddComponent(new Button(control.onClickLevelButton) { OnPress = control.onPressLevelButton });
 
         // Locked: a grey card with a lock.
         var locked = new Element("LockedCell", cell).Stretch(10, 10, 10, 10);

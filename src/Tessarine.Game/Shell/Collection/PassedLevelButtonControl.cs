@@ -45,6 +45,13 @@ public sealed class PassedLevelButtonControl : Component
         }
     }
 
+    /// <summary>A press starts rendering the painting's pieces on a worker, ahead of the click that opens it.</summary>
+    public void onPressLevelButton()
+    {
+        if (gameMode == GameMode.LimitedTimeEventMode && level >= 1 && level <= GlobalValue.limitedTimeEventModeLevelCount)
+            PaintingPictures.PrefetchPieces(PaintingKind.Event, level);
+    }
+
     /// <summary>Opens the level selection screen for this level in event mode, whether or not its event is running.</summary>
     public void onClickLevelButton()
     {
