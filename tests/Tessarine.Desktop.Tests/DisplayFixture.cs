@@ -89,6 +89,25 @@ public sealed class DisplayFixture : IDisposable
         return null;
     }
 
+    /// <summary>Runs a tool (xdotool, import) on <paramref name="display"/> and returns what it printed; fails the test when it fails or hangs.</summary>
+    public static string RunTool(string display, string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        using var p = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(15000))
+        {
+            p.Kill();
+            Assert.Fail($"{program} {string.Join(' ', args)} hung");
+        }
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {errors.Result}");
+        return output.Result;
+    }
+
     public void Dispose()
     {
         if (xvfb is null)

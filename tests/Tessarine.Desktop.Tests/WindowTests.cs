@@ -137,11 +137,11 @@ public sealed class WindowTests(DisplayFixture display)
         }
         using var game = new GameProcess(d, ["--demo"]);
         game.WaitForOutput("First frame presented", Patience);
-        var window = Run(d, "xdotool", "search", "--sync", "--name", "^Tessarine$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var window = DisplayFixture.RunTool(d, "xdotool", "search", "--sync", "--name", "^Tessarine$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
         var from = Probe(2, 0, 540);
         var to = Probe(2, 3, 540);
-        void Mouse(params string[] args) => Run(d, "xdotool", args);
+        void Mouse(params string[] args) => DisplayFixture.RunTool(d, "xdotool", args);
         Mouse("mousemove", "--window", window, Str(from.X), Str(from.Y));
         Thread.Sleep(120);
         Mouse("mousedown", "1");
@@ -159,7 +159,7 @@ public sealed class WindowTests(DisplayFixture display)
         Thread.Sleep(200);
 
         var shot = TempPng();
-        Run(d, "import", "-window", window, shot);
+        DisplayFixture.RunTool(d, "import", "-window", window, shot);
         var capture = new Capture(File.ReadAllBytes(shot));
         File.Delete(shot);
         Assert.True(Capture.Near(capture.At(from.X, from.Y), Capture.Rgb(DemoScene.CellColor(2, 3)), 4), $"the first cell is {capture.At(from.X, from.Y)}");
@@ -211,30 +211,8 @@ public sealed class WindowTests(DisplayFixture display)
     {
         if (!display.TryGet(out var d))
             return;
-        var folder = Path.Combine(Path.GetTempPath(), $"tessarine-wave-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
-        var wav = Path.Combine(folder, "out.wav");
-        var conf = Path.Combine(folder, "alsoft.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        try
-        {
-            using (var game = new GameProcess(d, ["--demo-sound", "--frames", "90"], new Dictionary<string, string>
-            {
-                ["ALSOFT_DRIVERS"] = "wave",
-                ["ALSOFT_CONF"] = conf,
-            }))
-            {
-                Assert.True(game.WaitForExit(Patience) == 0, game.Output);
-                Assert.Contains("audio on", game.Output, StringComparison.Ordinal);
-            }
-            Assert.True(File.Exists(wav), "OpenAL wrote no WAV file");
-            var peak = WavPeak(File.ReadAllBytes(wav));
-            Assert.True(peak > 0.05, $"the recording's peak is only {peak}");
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        var peak = RecordedPeak(d, ["--demo-sound", "--frames", "90"], "audio on");
+        Assert.True(peak > 0.05, $"the recording's peak is only {peak}");
     }
 
     [Theory]
@@ -247,6 +225,17 @@ public sealed class WindowTests(DisplayFixture display)
     {
         if (!display.TryGet(out var d))
             return;
+        var peak = RecordedPeak(d, ["--sound-check", sound, "--frames", "240"], $"[SoundCheck] Played {sound}");
+        Assert.True(peak > 0.02, $"the recording of {sound} peaks at only {peak}");
+        Assert.True(peak < 1.0, $"the recording of {sound} clips ({peak})");
+    }
+
+    /// <summary>
+    /// Runs the game with OpenAL Soft's wave backend recording into a file, checks that it ended well and
+    /// said <paramref name="said"/>, and answers the recording's peak.
+    /// </summary>
+    private static double RecordedPeak(string d, string[] args, string said)
+    {
         var folder = Path.Combine(Path.GetTempPath(), $"tessarine-wave-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
         var wav = Path.Combine(folder, "out.wav");
@@ -254,19 +243,17 @@ public sealed class WindowTests(DisplayFixture display)
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
         try
         {
-            using (var game = new GameProcess(d, ["--sound-check", sound, "--frames", "240"], new Dictionary<string, string>
+            using (var game = new GameProcess(d, args, new Dictionary<string, string>
             {
                 ["ALSOFT_DRIVERS"] = "wave",
                 ["ALSOFT_CONF"] = conf,
             }))
             {
                 Assert.True(game.WaitForExit(Patience) == 0, game.Output);
-                Assert.Contains($"[SoundCheck] Played {sound}", game.Output, StringComparison.Ordinal);
+                Assert.Contains(said, game.Output, StringComparison.Ordinal);
             }
             Assert.True(File.Exists(wav), "OpenAL wrote no WAV file");
-            var peak = WavPeak(File.ReadAllBytes(wav));
-            Assert.True(peak > 0.02, $"the recording of {sound} peaks at only {peak}");
-            Assert.True(peak < 1.0, $"the recording of {sound} clips ({peak})");
+            return WavPeak(File.ReadAllBytes(wav));
         }
         finally
         {
@@ -313,22 +300,4 @@ public sealed class WindowTests(DisplayFixture display)
     }
 
     private static string Str(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    private static string Run(string display, string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(15000))
-        {
-            p.Kill();
-            Assert.Fail($"{program} {string.Join(' ', args)} hung");
-        }
-        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {errors.Result}");
-        return output.Result;
-    }
 }

@@ -9,16 +9,13 @@ namespace Tessarine.Desktop.Tests.Journey;
 /// The journey: the real window under a display, played from outside as a person would, with real
 /// pointer and key events. Where to aim comes from the host's layout report and the level files;
 /// what happened is judged from captures of the window and from the files the game leaves (the
-/// store, saved pictures). A screen that the game does not build yet ends the journey there with a
-/// note in the output; anything else that goes wrong fails it.
+/// store, saved pictures).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan ScreenWait = TimeSpan.FromSeconds(12);
-
-    private const string SelectionScreen = "Tessarine.Game.Scenes.Selection.LevelSelectionBuilder";
 
     private readonly Stopwatch clock = new();
 
@@ -41,20 +38,9 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         return false;
     }
 
-    /// <summary>Whether the game builds a screen at all (its builder is in the game's assembly).</summary>
-    private static bool Built(string typeName) => typeof(Tessarine.Game.GameEntry).Assembly.GetType(typeName) is not null;
-
-    /// <summary>
-    /// Waits for an element of a screen. When it does not come: the journey stops there (false) if
-    /// the game does not build that screen yet, and fails otherwise.
-    /// </summary>
-    private LayoutSnapshot? Reach(PlayerHands hands, GameProcess game, string step, string pathEnd, string? screenType = null)
+    /// <summary>Waits for an element of a screen; fails the journey when it does not come.</summary>
+    private LayoutSnapshot Reach(PlayerHands hands, GameProcess game, string step, string pathEnd)
     {
-        if (screenType is not null && !Built(screenType))
-        {
-            Say($"JOURNEY STOPS before \"{step}\": the game does not build that screen yet ({screenType} is missing).");
-            return null;
-        }
         var l = hands.WaitForShown(pathEnd, ScreenWait);
         if (l is null)
             Assert.Fail($"{step}: \"{pathEnd}\" was not shown within {ScreenWait.TotalSeconds} s ({hands.Layout?.Describe()}). Output:\n{game.Output}");
@@ -103,10 +89,8 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
             using (var game = new GameProcess(d, Arguments(layoutFile), Environment(folder), folder))
             {
                 var hands = new PlayerHands(d, layoutFile, game);
-                if (!FreshStart(hands, game, Keep))
-                    return;
-                if (!FirstPainting(hands, game, folder, moves, Keep))
-                    return;
+                FreshStart(hands, game, Keep);
+                FirstPainting(hands, game, folder, moves, Keep);
                 game.Terminate();
                 Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)) == 0, game.Output);
             }
@@ -127,7 +111,7 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
     }
 
     /// <summary>Step 1: empty folders → the loading scene → the main view with its onboarding over the level grid.</summary>
-    private bool FreshStart(PlayerHands hands, GameProcess game, Func<string, string?> keep)
+    private void FreshStart(PlayerHands hands, GameProcess game, Func<string, string?> keep)
     {
         var loading = hands.WaitFor(l => l.Scene.Length > 0, Patience)
             ?? throw new InvalidOperationException($"No layout report came. Output:\n{game.Output}");
@@ -139,8 +123,6 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         Say($"1. loading scene shown ({loading.Describe()})");
 
         var main = Reach(hands, game, "1. main view", "GridCells/LevelButton1/NormalCell/Card");
-        if (main is null)
-            return false;
         Reach(hands, game, "1. main-view onboarding", "MainViewOnboardingPanel");
         Thread.Sleep(600);
         main = hands.Fresh();
@@ -155,16 +137,13 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         var note = main.Elements.Where(e => e.Path.Contains("MainViewOnboardingPanel/", StringComparison.Ordinal)).MaxBy(e => e.W * e.H)!;
         Assert.True(Looks.Distinct(look, note) > 3, $"The onboarding shows nothing in {note}");
         Say("1. main view: card 1 white, cards 2, 3, 5, 9 grey and locked, onboarding shown");
-        return true;
     }
 
     /// <summary>Step 2: level 1 → selection → 1-1 by dragging, 1-2 by tapping, 1-3 → the finished painting → the main view with level 2 open.</summary>
-    private bool FirstPainting(PlayerHands hands, GameProcess game, string folder, List<int> moves, Func<string, string?> keep)
+    private void FirstPainting(PlayerHands hands, GameProcess game, string folder, List<int> moves, Func<string, string?> keep)
     {
         hands.Click(hands.Layout!.Find("GridCells/LevelButton1")!);
-        var selection = Reach(hands, game, "2. level selection screen", "BottomUICanvas/StartButton", SelectionScreen);
-        if (selection is null)
-            return false;
+        var selection = Reach(hands, game, "2. level selection screen", "BottomUICanvas/StartButton");
         Thread.Sleep(500);
         selection = hands.Fresh();
         var before = hands.Look(keep("2-selection"));
@@ -201,7 +180,7 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
                 SavePicture(hands, game, folder, level);
 
             hands.Click(complete);
-            var back = Reach(hands, game, $"2. back on the selection screen after 1-{sub}", $"Level1/Piece{sub}/Painted", SelectionScreen)!;
+            var back = Reach(hands, game, $"2. back on the selection screen after 1-{sub}", $"Level1/Piece{sub}/Painted");
             if (sub < 3)
             {
                 Thread.Sleep(700);
@@ -218,7 +197,7 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         }
 
         // The third piece finishes the painting: the stamp, then the pointer to the completed tab.
-        var stamp = Reach(hands, game, "2. painting completed", "PaintCanvas/CompletedStamp")!;
+        var stamp = Reach(hands, game, "2. painting completed", "PaintCanvas/CompletedStamp");
         Reach(hands, game, "2. completed-painting onboarding", "OnboardingCompletedPainting/Bubble");
         Thread.Sleep(1500);
         var done = hands.Fresh();
@@ -228,7 +207,7 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         Say($"2. painting complete: stamp at {stamp.Find("PaintCanvas/CompletedStamp")}");
 
         hands.Click(done.Find("TopTabCanvas/CompletedViewTab")!);
-        var first = Reach(hands, game, "2. first-painting onboarding", "OnboardingFinishFirstPainting/Card")!;
+        var first = Reach(hands, game, "2. first-painting onboarding", "OnboardingFinishFirstPainting/Card");
         Thread.Sleep(400);
         look = hands.Look(keep("2-first-painting"));
         Assert.True(Looks.DarkPixels(look, hands.Fresh().Find("OnboardingFinishFirstPainting/Card/Title")!) > 100, "The first-painting note has no title");
@@ -259,7 +238,6 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         look = hands.Look(keep("2-main-level-2-open"));
         CheckLevelTwoOpen(look, main);
         Say("2. main view: card 1 shows the painting, card 2 is open");
-        return true;
     }
 
     private static void CheckLevelTwoOpen(Capture look, LayoutSnapshot main)
@@ -346,7 +324,7 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         // A painting, not a blank card: most of its pixels are well below the white of the card.
         Assert.True(Looks.DarkPixels(saved, whole, 225) > saved.Width * saved.Height / 4, "The saved painting looks blank");
         Say($"2. finished painting saved: {Path.GetFileName(picture)}, {saved.Width} x {saved.Height}");
-        var ok = Reach(hands, game, "2. saved-painting message", "CustomMessageBox/Buttons/CustomMessageButton")!;
+        var ok = Reach(hands, game, "2. saved-painting message", "CustomMessageBox/Buttons/CustomMessageButton");
         hands.Click(ok.Find("CustomMessageBox/Buttons/CustomMessageButton")!);
         Assert.True(hands.WaitFor(l => !l.Shows("CustomMessageBox/Buttons/CustomMessageButton"), ScreenWait) is not null, "The saved-painting message did not close");
     }
@@ -373,7 +351,7 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
             Assert.True(Looks.ShareNear(saved, whole, level.ColorOfTarget[t], 8) > 0.01, $"The saved picture lacks the colour {level.ColorOfTarget[t]}");
         Say($"2. picture saved: {Path.GetFileName(picture)}, {saved.Width} x {saved.Height}");
 
-        var ok = Reach(hands, game, "2. saved-picture message", "CustomMessageBox/Buttons/CustomMessageButton")!;
+        var ok = Reach(hands, game, "2. saved-picture message", "CustomMessageBox/Buttons/CustomMessageButton");
         hands.Click(ok.Find("CustomMessageBox/Buttons/CustomMessageButton")!);
         Assert.True(hands.WaitFor(l => !l.Shows("CustomMessageBox/Card"), ScreenWait) is not null, "The message box did not close");
     }
@@ -385,7 +363,7 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         using (var game = new GameProcess(d, Arguments(layoutFile), Environment(folder), folder))
         {
             var hands = new PlayerHands(d, layoutFile, game);
-            var main = Reach(hands, game, "4. main view after a restart", "LevelButton2/NormalCell/Card")!;
+            var main = Reach(hands, game, "4. main view after a restart", "LevelButton2/NormalCell/Card");
             Thread.Sleep(800);
             main = hands.Fresh();
             CheckLevelTwoOpen(hands.Look(keep("4-restart")), main);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Tessarine.Desktop.Tests.Journey;
@@ -150,21 +149,5 @@ public sealed class PlayerHands
 
     private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private string Run(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
-        using var p = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(15000))
-        {
-            p.Kill();
-            Assert.Fail($"{program} {string.Join(' ', args)} hung");
-        }
-        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {errors.Result}");
-        return output.Result;
-    }
+    private string Run(string program, params string[] args) => DisplayFixture.RunTool(display, program, args);
 }

@@ -18,9 +18,6 @@ public sealed class SeasonedPlayerJourneyTests(DisplayFixture display, ITestOutp
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
     private static readonly TimeSpan ScreenWait = TimeSpan.FromSeconds(12);
 
-    /// <summary>The main view's background (#FAF6F0).</summary>
-    private static readonly (int, int, int) Paper = (250, 246, 240);
-
     /// <summary>The basic level opened in the game: open after 21 finished levels, a board of squares.</summary>
     private const int PlayedLevel = 22;
 

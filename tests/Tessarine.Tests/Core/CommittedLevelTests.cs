@@ -44,7 +44,7 @@ public sealed class CommittedLevelTests
         for (var level = 1; level <= GlobalValue.limitedTimeEventModeLevelCount; level++)
             for (var sub = 1; sub <= GlobalValue.limitedTimeEventSubLevelCount[level]; sub++)
                 expected.Add($"LimitedTimeEventLevels/{level}_{sub}.txt");
-        Assert.Empty(expected.Where(f => !File.Exists(Path.Combine(root, f))));
+        Assert.DoesNotContain(expected, f => !File.Exists(Path.Combine(root, f)));
         Assert.Equal(expected.Order(StringComparer.Ordinal), LevelFileNames().Order(StringComparer.Ordinal));
     }
 }

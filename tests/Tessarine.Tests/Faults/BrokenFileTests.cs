@@ -309,7 +309,7 @@ public sealed class BrokenFileTests : IDisposable
         }
         Assert.False(board.isSavingBg);
         Assert.False(board.isSharingBg);
-        Assert.Empty(host.Urls.Opened.Where(static u => u.StartsWith("file:", StringComparison.Ordinal)));
+        Assert.DoesNotContain(host.Urls.Opened, static u => u.StartsWith("file:", StringComparison.Ordinal));
 
         // The box closes and play goes on; the win is kept.
         host.Driver.Back();

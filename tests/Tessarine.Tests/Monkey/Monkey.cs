@@ -9,6 +9,7 @@ using Tessarine.Game.Board;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Shell;
 
 namespace Tessarine.Tests.Monkey;
 
@@ -35,8 +36,9 @@ internal sealed class Monkey : IDisposable
         Host = new HeadlessHost(width, height);
         Platform.Random = new ScriptedRandomSource(seed);
         GameEntry.RegisterScenes(Host.World);
+        // Forty moves a piece, so that a monkey's own solution can still improve a stored record.
         if (passedLevels > 0)
-            StorePassedLevels(passedLevels, rng.Next(0, 3));
+            ShellScene.StorePassedLevels(passedLevels, rng.Next(0, 3), moves: 40);
         Host.World.LoadScene(GameEntry.GameSceneName);
         Host.Frames(2);
         (basicRecords, eventRecords) = ReadRecords();
@@ -411,25 +413,5 @@ internal sealed class Monkey : IDisposable
             }
         }
         return null;
-    }
-
-    // ----- set-up -----
-
-    private static void StorePassedLevels(int passed, int solvedOfNext)
-    {
-        for (var level = 1; level <= passed; level++)
-            SaveManager.setBasicModeLevelStatus(level, Record(level, GlobalValue.subLevelCount[level]));
-        if (solvedOfNext > 0 && passed < GlobalValue.basicModeLevelCount)
-            SaveManager.setBasicModeLevelStatus(passed + 1, Record(passed + 1, solvedOfNext));
-        SaveManager.PassedBasicLevelCount = passed;
-        Platform.Store.Save();
-    }
-
-    private static List<int> Record(int level, int solved)
-    {
-        var record = new List<int> { -1 };
-        for (var s = 1; s <= GlobalValue.subLevelCount[level]; s++)
-            record.Add(s <= solved ? 40 : -1);
-        return record;
     }
 }

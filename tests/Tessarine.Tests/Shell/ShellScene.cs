@@ -19,22 +19,25 @@ public sealed class ShellScene : IDisposable
 
     public static GameManager Gm => GameManager.instance!;
 
-    /// <summary>Stores levels 1 to <paramref name="passed"/> as fully solved, and optionally some solved sub-levels of the next one.</summary>
-    public static void StorePassedLevels(int passed, int solvedOfNext = 0)
+    /// <summary>
+    /// Stores levels 1 to <paramref name="passed"/> as fully solved, and optionally some solved sub-levels of
+    /// the next one, each solved sub-level with <paramref name="moves"/> moves.
+    /// </summary>
+    public static void StorePassedLevels(int passed, int solvedOfNext = 0, int moves = 10)
     {
         for (var level = 1; level <= passed; level++)
-            SaveManager.setBasicModeLevelStatus(level, Record(level, GlobalValue.subLevelCount[level]));
+            SaveManager.setBasicModeLevelStatus(level, Record(level, GlobalValue.subLevelCount[level], moves));
         if (solvedOfNext > 0 && passed < GlobalValue.basicModeLevelCount)
-            SaveManager.setBasicModeLevelStatus(passed + 1, Record(passed + 1, solvedOfNext));
+            SaveManager.setBasicModeLevelStatus(passed + 1, Record(passed + 1, solvedOfNext, moves));
         SaveManager.PassedBasicLevelCount = passed;
         Platform.Store.Save();
     }
 
-    private static List<int> Record(int level, int solved)
+    private static List<int> Record(int level, int solved, int moves)
     {
         var record = new List<int> { -1 };
         for (var s = 1; s <= GlobalValue.subLevelCount[level]; s++)
-            record.Add(s <= solved ? 10 : -1);
+            record.Add(s <= solved ? moves : -1);
         return record;
     }
 
