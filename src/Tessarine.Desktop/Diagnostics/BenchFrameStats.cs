@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Tessarine.Desktop.Hosting;
+namespace Tessarine.Desktop.Diagnostics;
 
 /// <summary>
 /// Per-frame figures of <c>--measure</c>, kept in arrays sized up front so that keeping them allocates

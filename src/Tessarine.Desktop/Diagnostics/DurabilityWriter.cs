@@ -4,13 +4,14 @@ using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
+using EnginePlatform = Tessarine.Engine.Services.Platform;
 
-namespace Tessarine.Desktop.Hosting;
+namespace Tessarine.Desktop.Diagnostics;
 
 /// <summary>
 /// Writes level records through <see cref="SaveManager"/> in a loop once the game is up, one record
-/// per frame, flushing each and printing "[DurabilityWriter] flushed LEVEL VALUE" after the flush
-/// returns (<c>--durability-writer</c>). Level L holds values n with n mod 54 = L − 1, all its
+/// per frame, flushing each and logging "[DurabilityWriter] flushed LEVEL VALUE" to the debug log
+/// after the flush returns (<c>--durability-writer</c>). Level L holds values n with n mod 54 = L − 1, all its
 /// elements equal; a run continues above the largest value already stored, so values only grow.
 /// </summary>
 public sealed class DurabilityWriter : Component
@@ -28,7 +29,7 @@ public sealed class DurabilityWriter : Component
             for (var level = 1; level <= GlobalValue.basicModeLevelCount; level++)
                 largest = Math.Max(largest, SaveManager.getBasicModeLevelStatus(level)![1]);
             next = largest + 1;
-            Platform.DebugLog.Log($"[DurabilityWriter] Writing from {next.ToString(CultureInfo.InvariantCulture)}");
+            EnginePlatform.DebugLog.Log($"[DurabilityWriter] Writing from {next.ToString(CultureInfo.InvariantCulture)}");
         }
         var n = next++;
         var l = n % GlobalValue.basicModeLevelCount + 1;
@@ -36,9 +37,8 @@ public sealed class DurabilityWriter : Component
         for (var i = 0; i <= GlobalValue.subLevelCount[l]; i++)
             record.Add(n);
         SaveManager.setBasicModeLevelStatus(l, record);
-        Platform.Store.Save();
-        Console.Out.WriteLine(FlushedPrefix + l.ToString(CultureInfo.InvariantCulture) + " " + n.ToString(CultureInfo.InvariantCulture));
-        Console.Out.Flush();
+        EnginePlatform.Store.Save();
+        EnginePlatform.DebugLog.Log(FlushedPrefix + l.ToString(CultureInfo.InvariantCulture) + " " + n.ToString(CultureInfo.InvariantCulture));
     }
 
     public static void Request(World world) =>

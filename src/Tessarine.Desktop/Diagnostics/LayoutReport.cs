@@ -4,7 +4,7 @@ using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Desktop.Hosting;
+namespace Tessarine.Desktop.Diagnostics;
 
 /// <summary>
 /// Writes where the shown elements lie in the window, for tools that drive the real window from

@@ -2,8 +2,9 @@ using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Services;
+using EnginePlatform = Tessarine.Engine.Services.Platform;
 
-namespace Tessarine.Desktop.Hosting;
+namespace Tessarine.Desktop.Diagnostics;
 
 /// <summary>
 /// Plays one of the game's sounds through the real audio device once the game's sound service is up,
@@ -31,7 +32,7 @@ public sealed class SoundCheck : Component
             SoundBase.EnableSound(true);
             SoundBase.PlaySound(soundName, 0, 1f);
         }
-        Platform.DebugLog.Log($"[SoundCheck] Played {soundName}");
+        EnginePlatform.DebugLog.Log($"[SoundCheck] Played {soundName}");
         Element.Destroy();
     }
 

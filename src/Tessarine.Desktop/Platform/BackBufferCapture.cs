@@ -4,44 +4,36 @@ using Tessarine.Engine.Services;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
-namespace Tessarine.Desktop.Hosting;
-
-/// <summary>The game's viewport as the game sees the screen: its size in pixels and the display's density.</summary>
-internal sealed class DesktopScreen : IScreen
-{
-    public int Width { get; set; } = 540;
-    public int Height { get; set; } = 960;
-    public float Dpi { get; set; } = 96f;
-}
-
-internal sealed class SdlWindowControl(Func<IntPtr> window, IDebugLog log) : IWindowControl
-{
-    public void Minimize()
-    {
-        if (!Sdl.MinimizeWindow(window(), log.Warning))
-            log.Warning("[Window] The window could not be minimised");
-    }
-}
-
-/// <summary>The X11/Wayland clipboard through SDL; the text stays available while the game runs.</summary>
-internal sealed class SdlClipboard(IDebugLog log) : IClipboard
-{
-    public bool SetText(string text) => Sdl.SetClipboardText(text ?? "", log.Warning);
-}
+namespace Tessarine.Desktop.Platform;
 
 /// <summary>
 /// Copies rectangles of the frame being drawn from the back buffer. The engine asks only at the end
 /// of a frame (after drawing, before presenting), which is when the host opens the window for it.
+/// It is made with the other services and reads the window once <see cref="Attach"/> has named it.
 /// </summary>
-internal sealed class BackBufferCapture(GraphicsDevice device, Func<XnaRectangle> viewport, IDebugLog log) : IScreenCapture
+internal sealed class BackBufferCapture(IDebugLog log) : IScreenCapture
 {
     private XnaColor[] scratch = [];
+    private GraphicsDevice? device;
+    private Func<XnaRectangle> viewport = static () => XnaRectangle.Empty;
+
+    /// <summary>The window's device and where the game's viewport lies in it.</summary>
+    public void Attach(GraphicsDevice graphicsDevice, Func<XnaRectangle> currentViewport)
+    {
+        device = graphicsDevice;
+        viewport = currentViewport;
+    }
 
     /// <summary>True between the end of drawing and the present of a frame.</summary>
     public bool FrameReady { get; set; }
 
     public void Capture(int x, int y, int width, int height, Picture target)
     {
+        if (device is null)
+        {
+            log.Warning("[ScreenCapture] A capture was asked for before the window was open");
+            return;
+        }
         if (!FrameReady)
             log.Warning("[ScreenCapture] A capture was asked for outside the end of a frame; the pixels may be stale");
         var vp = viewport();

@@ -3,7 +3,7 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 
-namespace Tessarine.Desktop.Hosting;
+namespace Tessarine.Desktop.Platform;
 
 /// <summary>
 /// The system toast on the desktop: a dark rounded pill with white text near the bottom of the

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tessarine.Desktop.Hosting;
+namespace Tessarine.Desktop.Platform;
 
 /// <summary>
 /// The few SDL2 calls MonoGame does not expose, made on the SDL2 library that ships inside

@@ -1,17 +1,14 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Tessarine.Desktop.Input;
-using Tessarine.Desktop.Hosting;
-using Tessarine.Desktop.Rendering;
-using Tessarine.Engine.Graphics;
+using Tessarine.Desktop.Diagnostics;
+using Tessarine.Desktop.Platform.Input;
+using Tessarine.Desktop.Platform.Rendering;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
-using Tessarine.Engine.Services.Sharing;
-using EnginePlatform = Tessarine.Engine.Services.Platform;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
-namespace Tessarine.Desktop;
+namespace Tessarine.Desktop.Platform;
 
 /// <summary>
 /// The MonoGame side of the desktop host: one window, a portrait viewport centred in it (the margin
@@ -29,9 +26,9 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
     private readonly IDebugLog log;
-    private readonly string assetsFolder;
+    private readonly DesktopServices services;
+    private readonly DesktopScreen screen;
     private readonly DesktopInput input = new();
-    private readonly DesktopScreen screen = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly BenchFrameStats frameStats;
     private BenchDriver? bench;
@@ -42,8 +39,6 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     private bool gameSceneShown;
     private bool gameSceneReadyLogged;
     private DrawListRenderer? renderer;
-    private BackBufferCapture? capture;
-    private HostToast? toast;
     private World? world;
     private Rectangle viewport;
     private double lastFrameTime = -1;
@@ -55,11 +50,12 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     private bool resizing;
     private long drawCallsLastFrame;
 
-    public TessarineGame(HostOptions options, IDebugLog log, string assetsFolder)
+    public TessarineGame(HostOptions options, DesktopServices services)
     {
         this.options = options;
-        this.log = log;
-        this.assetsFolder = assetsFolder;
+        this.services = services;
+        log = services.DebugLog;
+        screen = services.Screen;
         frameStats = new BenchFrameStats(options.Measure ? options.MeasureFrames : 1);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -109,6 +105,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        services.WindowControl.Window = Window.Handle;
         Sdl.SetWindowMinimumSize(Window.Handle, HostOptions.MinimumWidth, HostOptions.MinimumHeight, log.Warning);
         screen.Dpi = Sdl.GetDisplayDpi(Window.Handle, log.Log) ?? 96f;
         log.Log($"[Host] Window {GraphicsDevice.PresentationParameters.BackBufferWidth} x {GraphicsDevice.PresentationParameters.BackBufferHeight}, {screen.Dpi:0} dpi, {GraphicsDevice.PresentationParameters.DepthStencilFormat}, vsync {(graphics.SynchronizeWithVerticalRetrace ? "on" : "off")}");
@@ -116,17 +113,10 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var measurer = EnginePlatform.TextMeasurer;
         var made = Stopwatch.StartNew();
-        renderer = new DrawListRenderer(GraphicsDevice, assetsFolder, measurer, log.Warning);
+        renderer = new DrawListRenderer(GraphicsDevice, services.AssetsFolder, services.Services.TextMeasurer, log.Warning);
         log.Log($"[Host] Shape atlas and fonts ready in {made.Elapsed.TotalMilliseconds:0} ms");
-        capture = new BackBufferCapture(GraphicsDevice, () => viewport, log);
-        toast = new HostToast(measurer, log);
-        EnginePlatform.Screen = screen;
-        EnginePlatform.Window = new SdlWindowControl(() => Window.Handle, log);
-        EnginePlatform.Clipboard = new SdlClipboard(log);
-        EnginePlatform.SystemToast = toast;
-        EnginePlatform.ScreenCapture = capture;
+        services.Capture.Attach(GraphicsDevice, () => viewport);
 
         UpdateViewport();
         world = World.StartNew(viewport.Width, viewport.Height);
@@ -227,8 +217,9 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (world is null || renderer is null || capture is null || toast is null)
+        if (world is null || renderer is null)
             return;
+        var capture = services.Capture;
         UpdateViewport();
 
         var t = clock.Elapsed.TotalSeconds;
@@ -253,7 +244,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(viewport);
         renderer.BeginFrame(viewport);
         renderer.Draw(list);
-        renderer.Draw(toast.Overlay(world.Time, viewport.Width, viewport.Height));
+        renderer.Draw(services.Toast.Overlay(world.Time, viewport.Width, viewport.Height));
         renderer.EndFrame();
         lastSubmitMs = Stopwatch.GetElapsedTime(cpuEnd).TotalMilliseconds;
         drawCallsLastFrame = device.Metrics.DrawCount;
@@ -264,8 +255,9 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
             world.EndFrame();
             framesDrawn++;
             gameSceneShown = world.ActiveScene?.Name == Tessarine.Game.GameEntry.GameSceneName;
-            if (options.ScreenshotPath is { } path && framesDrawn == options.Frames)
-                SaveScreenshot(path);
+            if (options.ScreenshotPath is { } path && framesDrawn == options.Frames
+                && !WindowScreenshot.Save(path, options.ScreenshotWholeWindow, GraphicsDevice, viewport, capture, services.Services.PngEncoder, log))
+                ExitCode = 3;
             if (options.LayoutReportPath is { } report && framesDrawn % options.LayoutEvery == 0)
                 LayoutReport.Write(world, viewport, report, log);
         }
@@ -313,44 +305,6 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         }
         lastPresentTime = now;
         lastFrameEndBytes = GC.GetAllocatedBytesForCurrentThread();
-    }
-
-    private void SaveScreenshot(string path)
-    {
-        try
-        {
-            var pp = GraphicsDevice.PresentationParameters;
-            Picture picture;
-            if (options.ScreenshotWholeWindow)
-            {
-                picture = new Picture(pp.BackBufferWidth, pp.BackBufferHeight);
-                var data = new XnaColor[pp.BackBufferWidth * pp.BackBufferHeight];
-                GraphicsDevice.GetBackBufferData(data);
-                for (var i = 0; i < data.Length; i++)
-                {
-                    picture.Pixels[i * 4] = data[i].R;
-                    picture.Pixels[i * 4 + 1] = data[i].G;
-                    picture.Pixels[i * 4 + 2] = data[i].B;
-                    picture.Pixels[i * 4 + 3] = 255;
-                }
-            }
-            else
-            {
-                picture = new Picture(viewport.Width, viewport.Height);
-                capture!.Capture(0, 0, viewport.Width, viewport.Height, picture);
-            }
-            var png = (EnginePlatform.PngEncoder ?? new PngEncoder()).Encode(picture);
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            File.WriteAllBytes(path, png);
-            log.Log($"[Host] Screenshot of {picture.Width} x {picture.Height} written to {path}");
-        }
-        catch (Exception e)
-        {
-            log.Error($"[Host] Screenshot failed: {e.GetType().Name}: {e.Message}");
-            ExitCode = 3;
-        }
     }
 
     private static double StartupMilliseconds()

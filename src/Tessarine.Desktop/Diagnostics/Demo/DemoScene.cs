@@ -6,8 +6,9 @@ using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using EnginePlatform = Tessarine.Engine.Services.Platform;
 
-namespace Tessarine.Desktop.Demo;
+namespace Tessarine.Desktop.Diagnostics.Demo;
 
 /// <summary>
 /// A small scene that exercises the host until the game's own scenes take over: the title, one row
@@ -83,7 +84,7 @@ public static class DemoScene
         var hint = new Element("Hint", root).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(1000, 60));
         hint.AddComponent(new Text("Drag a cell onto another to swap their colours", 40f, SecondaryText));
 
-        var player = Platform.Audio.CreatePlayer();
+        var player = EnginePlatform.Audio.CreatePlayer();
         var click = MakeClick();
         var board = new Element("Board", root).Stretch();
         for (var row = 0; row < RowShapes.Length; row++)
@@ -108,17 +109,17 @@ public static class DemoScene
 
         var button = new Element("Toast button", root).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0, -ButtonY), new Vector2(520, 110));
         button.AddComponent(new Image(Coral, ShapeKind.RoundedRectangle, 55f));
-        button.AddComponent(new Button(() => Platform.SystemToast.Show("Hello from Tessarine")));
+        button.AddComponent(new Button(() => EnginePlatform.SystemToast.Show("Hello from Tessarine")));
         var label = new Element("Label", button).Stretch();
         label.AddComponent(new Text("Show a toast", 46f, Color.White, TextAlign.Center, FontFace.Bold));
 
         BuildWindowStrip(root);
 
-        if (Platform.HasStore)
+        if (EnginePlatform.HasStore)
         {
-            var launches = Platform.Store.GetInt(LaunchCountKey) + 1;
-            Platform.Store.SetInt(LaunchCountKey, launches);
-            Platform.DebugLog.Log($"[DemoScene] Opened {launches} time(s)");
+            var launches = EnginePlatform.Store.GetInt(LaunchCountKey) + 1;
+            EnginePlatform.Store.SetInt(LaunchCountKey, launches);
+            EnginePlatform.DebugLog.Log($"[DemoScene] Opened {launches} time(s)");
         }
         if (playSoundLoop)
             root.AddComponent(new SoundLoop(player, click));
@@ -210,51 +211,5 @@ public static class DemoScene
                 yield return Wait.ForSeconds(0.3f);
             }
         }
-    }
-}
-
-/// <summary>A demo cell: lifted and carried while dragged; a drop on another cell swaps the two colours.</summary>
-internal sealed class DemoCell(IAudioPlayer player, AudioClip click) : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
-{
-    private Vector2 home;
-    private int homeIndex;
-
-    public void OnBeginDrag(PointerEvent e)
-    {
-        home = Element.AnchoredPosition;
-        homeIndex = Element.GetSiblingIndex();
-        Element.SetAsLastSibling();
-        Element.LocalScale = new Vector2(1.12f, 1.12f);
-        if (Element.GetComponent<Image>() is { } image)
-            image.RaycastTarget = false;
-        Follow(e);
-    }
-
-    public void OnDrag(PointerEvent e) => Follow(e);
-
-    private void Follow(PointerEvent e)
-    {
-        var parent = Element.Parent!;
-        Element.AnchoredPosition = home + parent.ScreenToLocal(e.Position) - parent.ScreenToLocal(e.PressPosition);
-    }
-
-    public void OnEndDrag(PointerEvent e)
-    {
-        Element.AnchoredPosition = home;
-        Element.LocalScale = Vector2.One;
-        Element.SetSiblingIndex(homeIndex);
-        if (Element.GetComponent<Image>() is { } image)
-            image.RaycastTarget = true;
-    }
-
-    public void OnDrop(PointerEvent e)
-    {
-        if (e.DragTarget is not { } dragged || dragged == Element)
-            return;
-        if (Element.GetComponent<Image>() is not { } mine || dragged.GetComponent<Image>() is not { } theirs)
-            return;
-        (mine.Color, theirs.Color) = (theirs.Color, mine.Color);
-        player.PlayOneShot(click, 0.8f);
-        Platform.DebugLog.Log($"[DemoScene] Swapped {dragged.Name} with {Element.Name}");
     }
 }

@@ -4,7 +4,7 @@ using Tessarine.Engine.Input;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using EngineKey = Tessarine.Engine.Input.Key;
 
-namespace Tessarine.Desktop.Input;
+namespace Tessarine.Desktop.Platform.Input;
 
 /// <summary>
 /// Reads the mouse and keyboard once per frame into a snapshot, compares it with the previous one and

@@ -7,7 +7,7 @@ using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
-namespace Tessarine.Desktop.Rendering;
+namespace Tessarine.Desktop.Platform.Rendering;
 
 /// <summary>
 /// Draws the engine's drawing list with SpriteBatch. The list is in viewport pixels with y up; this is

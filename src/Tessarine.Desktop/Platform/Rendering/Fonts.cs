@@ -2,7 +2,7 @@ using FontStashSharp;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Text;
 
-namespace Tessarine.Desktop.Rendering;
+namespace Tessarine.Desktop.Platform.Rendering;
 
 /// <summary>
 /// One FontStashSharp font system per face, from the same TTF files the text measurer reads, so the

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tessarine.Engine.Graphics;
 
-namespace Tessarine.Desktop.Rendering;
+namespace Tessarine.Desktop.Platform.Rendering;
 
 /// <summary>GPU copies of the engine's CPU pictures: uploaded when first drawn and again whenever the picture changes.</summary>
 internal sealed class PictureTextures(GraphicsDevice device) : IDisposable

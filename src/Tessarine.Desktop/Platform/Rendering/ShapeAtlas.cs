@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Tessarine.Engine.Drawing;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
-namespace Tessarine.Desktop.Rendering;
+namespace Tessarine.Desktop.Platform.Rendering;
 
 /// <summary>
 /// The built-in shapes as white coverage masks (premultiplied, so every channel holds the coverage)

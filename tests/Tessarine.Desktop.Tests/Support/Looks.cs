@@ -1,4 +1,4 @@
-namespace Tessarine.Desktop.Tests.Journey;
+namespace Tessarine.Desktop.Tests.Support;
 
 /// <summary>What a person would notice in a capture: how much of a region has a colour, whether text ink is there, whether a region changed.</summary>
 public static class Looks

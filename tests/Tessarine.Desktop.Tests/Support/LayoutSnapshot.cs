@@ -1,17 +1,6 @@
 using System.Text.Json;
 
-namespace Tessarine.Desktop.Tests.Journey;
-
-/// <summary>One element of the host's layout report: its name, its path of names and its rectangle in window pixels (y down).</summary>
-public sealed record LaidOutElement(string Name, string Path, int Index, float X, float Y, float W, float H)
-{
-    public (int X, int Y) Center => ((int)MathF.Round(X + W / 2), (int)MathF.Round(Y + H / 2));
-
-    /// <summary>A point inside the rectangle, <paramref name="fx"/> and <paramref name="fy"/> of the way across (0 to 1).</summary>
-    public (int X, int Y) At(float fx, float fy) => ((int)MathF.Round(X + W * fx), (int)MathF.Round(Y + H * fy));
-
-    public override string ToString() => $"{Path} at ({X}, {Y}) {W} x {H}";
-}
+namespace Tessarine.Desktop.Tests.Support;
 
 /// <summary>The layout report the desktop host writes with <c>--layout-report</c>: the shown elements of one frame.</summary>
 public sealed class LayoutSnapshot
@@ -68,6 +57,10 @@ public sealed class LayoutSnapshot
         Elements.Where(e => e.Name.StartsWith("ColorSlot_", StringComparison.Ordinal)
                             && e.Path.EndsWith("/ColorCellCanvas/" + e.Name, StringComparison.Ordinal))
             .ToList();
+
+    /// <summary>The board's <paramref name="cells"/> slots all in their places and no cell in flight between two of them.</summary>
+    public bool BoardAtRest(int cells) =>
+        Slots().Count == cells && !Elements.Any(static e => e.Path.Contains("/TempMovingCanvas/", StringComparison.Ordinal));
 
     public string Describe() => $"scene {Scene}, frame {Frame}, {Elements.Count} elements shown";
 }

@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Text;
-using StbImageSharp;
 
-namespace Tessarine.Desktop.Tests;
+namespace Tessarine.Desktop.Tests.Support;
 
-/// <summary>The real executable started in its own process, with its own data and state folders.</summary>
+/// <summary>
+/// The real executable started in its own process, with its own data and state folders. What it
+/// did is read from its debug log file (<see cref="Log"/>); its console (<see cref="Output"/>) only
+/// for what it tells a player there.
+/// </summary>
 public sealed class GameProcess : IDisposable
 {
     private readonly StringBuilder output = new();
@@ -41,6 +44,8 @@ public sealed class GameProcess : IDisposable
         if (environment is not null)
             foreach (var (k, v) in environment)
                 info.Environment[k] = v;
+        StateHome = info.Environment["XDG_STATE_HOME"]!;
+        Log = DebugLogFile.From(StateHome);
         process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -49,6 +54,13 @@ public sealed class GameProcess : IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>The XDG state folder the game writes its logs under.</summary>
+    public string StateHome { get; }
+
+    /// <summary>What this start of the game writes to its debug log file.</summary>
+    public DebugLogFile Log { get; }
+
     public string StoreFile => Path.Combine(Folder, "data", "Tessarine", "store.db");
     public int Id => process.Id;
     public bool HasExited => process.HasExited;
@@ -67,25 +79,19 @@ public sealed class GameProcess : IDisposable
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"The game did not exit within {timeout.TotalSeconds} s. Output:\n{Output}");
+            Assert.Fail($"The game did not exit within {timeout.TotalSeconds} s. Log:\n{Log.Tail()}\nOutput:\n{Output}");
         }
         process.WaitForExit();
         return process.ExitCode;
     }
 
-    /// <summary>Waits until the game's debug log (echoed to standard output) shows a line containing <paramref name="text"/>.</summary>
-    public void WaitForOutput(string text, TimeSpan timeout)
+    /// <summary>Waits until the game's debug log file holds a line containing <paramref name="text"/>; fails the test when it does not come in time.</summary>
+    public void WaitForLog(string text, TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (Output.Contains(text, StringComparison.Ordinal))
-                return;
-            if (process.HasExited)
-                Assert.Fail($"The game exited ({process.ExitCode}) before \"{text}\". Output:\n{Output}");
-            Thread.Sleep(50);
-        }
-        Assert.Fail($"\"{text}\" did not appear within {timeout.TotalSeconds} s. Output:\n{Output}");
+        if (Until.True(() => Log.Contains(text) || process.HasExited, timeout) && Log.Contains(text))
+            return;
+        var why = process.HasExited ? $"The game exited ({process.ExitCode}) before \"{text}\"" : $"\"{text}\" was not logged within {timeout.TotalSeconds} s";
+        Assert.Fail($"{why}. Log:\n{Log.Tail()}\nOutput:\n{Output}");
     }
 
     public void Terminate()
@@ -116,38 +122,5 @@ public sealed class GameProcess : IDisposable
         {
             Console.WriteLine($"Could not remove {Folder}: {e.Message}");
         }
-    }
-}
-
-/// <summary>An RGBA capture read back from a PNG.</summary>
-public sealed class Capture
-{
-    private readonly byte[] rgba;
-
-    public Capture(byte[] png)
-    {
-        var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
-        Width = image.Width;
-        Height = image.Height;
-        rgba = image.Data;
-    }
-
-    public int Width { get; }
-    public int Height { get; }
-
-    /// <summary>The pixel at (x, y) from the top-left corner.</summary>
-    public (int R, int G, int B) At(int x, int y)
-    {
-        var i = (y * Width + x) * 4;
-        return (rgba[i], rgba[i + 1], rgba[i + 2]);
-    }
-
-    public static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
-
-    public static (int, int, int) Rgb(Tessarine.Engine.Graphics.Color c)
-    {
-        var c32 = Tessarine.Engine.Graphics.Color32.FromColor(c);
-        return (c32.r, c32.g, c32.b);
     }
 }
