@@ -20,6 +20,7 @@ namespace Tessarine.Desktop.Tests;
 public sealed class DurabilityTests(DisplayFixture display, ITestOutputHelper output)
 {
     private const int CiKills = 12;
+    private const string CloudServicesUnavailable = "[CrashLogInit] Could not resolve all cloud service dependencies: unavailable";
 
     private static int Kills =>
         int.TryParse(Environment.GetEnvironmentVariable("TESSARINE_DURABILITY_KILLS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
@@ -53,7 +54,8 @@ public sealed class DurabilityTests(DisplayFixture display, ITestOutputHelper ou
                         $"start {kill} did not flush {flushes} records. Log:\n{game.Log.Tail()}\nOutput:\n{game.Output}");
                     Process.Start("kill", ["-KILL", game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
                     game.WaitForExit(TimeSpan.FromSeconds(10));
-                    var errors = game.Log.Errors;
+                    // With no remote configuration set up, the cloud services are not available: that line is the expected one.
+                    var errors = game.Log.Errors.Where(static l => !l.Contains(CloudServicesUnavailable, StringComparison.Ordinal)).ToList();
                     Assert.True(errors.Count == 0, $"start {kill} wrote error lines:\n{string.Join('\n', errors)}");
                     foreach (var line in Flushed(game))
                     {

@@ -63,11 +63,11 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         run.Shown("2. level selection screen", "BottomUICanvas/StartButton");
         var start = run.ReadyToPress("BottomUICanvas/StartButton");
         var selection = hands.Fresh();
-        var painting = selection.Find("LevelPaintParent/Level1")
-            ?? throw new InvalidOperationException("The selection screen shows no painting 1");
         Assert.True(selection.Shows("LevelPaintParent/Level1/Piece1"), "The selection screen shows no piece 1 of painting 1");
-        var levelText = selection.Find("BottomUICanvas/LevelText")!;
-        var before = run.LookSettled("2-selection", painting, levelText, start);
+        // The painting has come in; its chosen piece keeps pulsing, so the screen as a whole never holds still.
+        run.Settled("LevelPaintParent/Level1");
+        var levelText = run.Settled("BottomUICanvas/LevelText");
+        var before = run.LookUntil(l => Looks.DarkPixels(l, levelText) > 100 && Looks.ShareNear(l, start, Looks.Coral, 12) > 0.5, "2-selection");
         Assert.True(Looks.DarkPixels(before, levelText) > 100, "The selection screen names no level");
         Assert.True(Looks.ShareNear(before, start, Looks.Coral, 12) > 0.5, "No coral start button");
 
@@ -104,7 +104,7 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
                 var change = Looks.MeanDifference(before, after, piece);
                 Assert.True(change > 4, $"Piece {sub} of the painting looks the same after its win (mean change {change:0.0})");
                 run.Say($"2. piece {sub} painted on the selection screen (mean change {change:0.0})");
-                before = run.LookSettled(null, piece);
+                before = after;
                 hands.Click(run.ReadyToPress("BottomUICanvas/NextButton"));
                 run.Wait($"2. next piece after 1-{sub}", l => l.Shows("BottomUICanvas/StartButton"), "the start button of the next piece");
             }
