@@ -112,16 +112,14 @@ public sealed class JourneyRun : IDisposable
     /// <summary>Looks until <paramref name="shows"/> holds (what was to appear has appeared); the caller asserts on the answer.</summary>
     public Capture LookUntil(Func<Capture, bool> shows, string? keep = null) => Hands.LookUntil(shows, ScreenWait, Keep(keep));
 
-    /// <summary>Looks once the regions have come to rest.</summary>
+    /// <summary>Looks once the regions have come to rest (for regions that nothing keeps animating over).</summary>
     public Capture LookSettled(string? keep, params LaidOutElement[] regions) => Hands.LookSettled(regions, ScreenWait, Keep(keep));
 
-    /// <summary>The element at rest in its place and on screen: what a player waits for before pressing it.</summary>
-    public LaidOutElement ReadyToPress(string pathEnd)
-    {
-        var e = Settled(pathEnd);
-        LookSettled(null, e);
-        return e;
-    }
+    /// <summary>
+    /// The element shown and holding its place, as a player waits for before pressing it. Only its
+    /// place is watched: guiding hands and ripples keep moving over some buttons for as long as they show.
+    /// </summary>
+    public LaidOutElement ReadyToPress(string pathEnd) => Settled(pathEnd);
 
     /// <summary>Waits until the board's cells are all in their slots, none in flight; answers that report.</summary>
     public LayoutSnapshot BoardAtRest(string step, int cells)

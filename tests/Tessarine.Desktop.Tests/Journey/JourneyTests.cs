@@ -43,7 +43,9 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         var main = hands.Fresh();
         var locked2 = main.Find("LevelButton2/LockedCell") ?? throw new InvalidOperationException("Level 2 is not locked on a fresh start");
         var number1 = main.Find("LevelButton1/NormalCell/Number")!;
-        look = run.LookSettled("1-main", card1, locked2, number1);
+        // A guiding hand keeps moving over card 1: look until the cards have come in.
+        bool CardsIn(Capture l) => Looks.ShareNear(l, card1, Looks.White, 4) > 0.6 && Looks.DarkPixels(l, number1) > 100 && Looks.ShareNear(l, locked2, Looks.LockedCard, 6) > 0.6;
+        look = run.LookUntil(CardsIn, "1-main");
         Assert.True(Looks.ShareNear(look, card1, Looks.White, 4) > 0.6, $"Card 1 is not a white card: {look.At(card1.At(0.15f, 0.2f).X, card1.At(0.15f, 0.2f).Y)}");
         Assert.True(Looks.DarkPixels(look, number1) > 100, "Card 1 shows no number");
         Assert.True(Looks.ShareNear(look, locked2, Looks.LockedCard, 6) > 0.6, $"Card 2 is not a grey locked card: {look.At(locked2.Center.X, locked2.Center.Y)}");

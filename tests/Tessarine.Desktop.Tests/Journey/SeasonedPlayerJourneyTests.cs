@@ -92,13 +92,11 @@ public sealed class SeasonedPlayerJourneyTests(DisplayFixture display, ITestOutp
         .Where(e => e.Path.EndsWith("CustomMessageBox/Buttons/CustomMessageButton", StringComparison.Ordinal))
         .OrderBy(e => e.X).ToArray();
 
-    /// <summary>The message box's buttons once the box has come in and holds still.</summary>
+    /// <summary>The message box's buttons once the box has come in and holds its place.</summary>
     private static LaidOutElement[] SettledMessageButtons(JourneyRun run)
     {
         run.Settled("CustomMessageBox/Buttons/CustomMessageButton");
-        var buttons = MessageButtons(run.Hands.Fresh());
-        run.LookSettled(null, buttons);
-        return buttons;
+        return MessageButtons(run.Hands.Fresh());
     }
 
     // ----- 1. the settings panel -----
@@ -108,9 +106,10 @@ public sealed class SeasonedPlayerJourneyTests(DisplayFixture display, ITestOutp
         const string step = "1. settings";
         var hands = run.Hands;
         var topLeft = run.Settled("GeneralTopLeftButton");
+        // The strip that stays in view right of the open panel, where the darkening is judged.
         var size = hands.Look();
-        var whole = new LaidOutElement("window", "window", 0, 0, 0, size.Width, size.Height);
-        var before = run.LookSettled("1-main", topLeft, whole);
+        var rightEdge = new LaidOutElement("right edge", "right edge", 0, size.Width * 0.8f, 0, size.Width * 0.2f, size.Height);
+        var before = run.LookSettled("1-main", rightEdge);
         hands.Click(topLeft);
         // The frame grows from the left edge while the panel slides in.
         var widths = new List<float>();
