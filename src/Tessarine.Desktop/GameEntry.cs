@@ -1,4 +1,5 @@
-using Tessarine.Desktop.Demo;
+using Tessarine.Desktop.Diagnostics;
+using Tessarine.Desktop.Diagnostics.Demo;
 using Tessarine.Engine.Scenes;
 using Tessarine.Game;
 using Tessarine.Game.Shell;
@@ -17,9 +18,9 @@ public static class GameEntry
         }
         Tessarine.Game.GameEntry.RegisterScenes(world);
         if (options.SoundCheck is { } sound)
-            Hosting.SoundCheck.Request(world, sound);
+            SoundCheck.Request(world, sound);
         if (options.DurabilityWriter)
-            Hosting.DurabilityWriter.Request(world);
+            DurabilityWriter.Request(world);
         if (options.Level is { } l)
             DirectLevelStarter.Request(world, GameMode.BasicMode, l.Level, l.SubLevel);
         return Tessarine.Game.GameEntry.FirstSceneName;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessarine.Desktop.Diagnostics;
 
 namespace Tessarine.Desktop;
 
@@ -48,7 +49,7 @@ public sealed class HostOptions
     public int LayoutEvery { get; private set; } = 10;
 
     /// <summary>What the game is kept busy with while <c>--measure</c> counts frames (<c>--bench-flights</c>, <c>--bench-scroll</c>, <c>--bench-winning</c>).</summary>
-    public Hosting.BenchWorkload Bench { get; private set; }
+    public BenchWorkload Bench { get; private set; }
 
     /// <summary>Write level records in a loop, flushing each and printing it (for the kill tests), from <c>--durability-writer</c>.</summary>
     public bool DurabilityWriter { get; private set; }
@@ -124,13 +125,13 @@ public sealed class HostOptions
                         o.Problems.Add("--layout-every needs a positive whole number");
                     break;
                 case "--bench-flights":
-                    o.Bench = Hosting.BenchWorkload.Flights;
+                    o.Bench = BenchWorkload.Flights;
                     break;
                 case "--bench-scroll":
-                    o.Bench = Hosting.BenchWorkload.Scroll;
+                    o.Bench = BenchWorkload.Scroll;
                     break;
                 case "--bench-winning":
-                    o.Bench = Hosting.BenchWorkload.Winning;
+                    o.Bench = BenchWorkload.Winning;
                     break;
                 case "--durability-writer":
                     o.DurabilityWriter = true;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tessarine.Desktop.Hosting;
+using Tessarine.Desktop.Diagnostics;
+using Tessarine.Desktop.Tests.Support;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Storage;
 using Tessarine.Game.Progress;
@@ -10,25 +11,26 @@ namespace Tessarine.Desktop.Tests;
 
 /// <summary>
 /// The real game killed with SIGKILL at random moments while it writes progress, over and over on
-/// the same data folder: after each kill the store opens cleanly with every value the game reported
-/// flushed, and the next start runs without error lines and writes on. TESSARINE_DURABILITY_KILLS
-/// sets the number of kills for a long run.
+/// the same data folder: after each kill the store opens cleanly with every value the game logged as
+/// flushed, and the next start runs without error lines and writes on. A kill comes after a random
+/// number of flushes, so it falls at a random point of a write. TESSARINE_DURABILITY_KILLS sets the
+/// number of kills for a long run.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class DurabilityTests(DisplayFixture display, ITestOutputHelper output)
 {
     private const int CiKills = 12;
+    private const string CloudServicesUnavailable = "[CrashLogInit] Could not resolve all cloud service dependencies: unavailable";
 
     private static int Kills =>
         int.TryParse(Environment.GetEnvironmentVariable("TESSARINE_DURABILITY_KILLS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : CiKills;
 
-    [Fact]
+    [SkippableFact]
     public void EveryFlushedRecordSurvivesAKillAndTheGamePlaysOn()
     {
-        if (!display.TryGet(out var d))
-            return;
+        var d = display.Require();
         var watch = Stopwatch.StartNew();
         var shared = Path.Combine(Path.GetTempPath(), "tessarine-durability-" + Guid.NewGuid().ToString("N"));
         var environment = new Dictionary<string, string>
@@ -47,18 +49,17 @@ public sealed class DurabilityTests(DisplayFixture display, ITestOutputHelper ou
             {
                 using (var game = new GameProcess(d, ["--durability-writer"], environment))
                 {
-                    game.WaitForOutput(DurabilityWriter.FlushedPrefix, TimeSpan.FromSeconds(40));
-                    Thread.Sleep(rng.Next(10, 700));
+                    var flushes = rng.Next(1, 40);
+                    Assert.True(Until.True(() => Flushed(game).Count() >= flushes || game.HasExited, TimeSpan.FromSeconds(60)) && !game.HasExited,
+                        $"start {kill} did not flush {flushes} records. Log:\n{game.Log.Tail()}\nOutput:\n{game.Output}");
                     Process.Start("kill", ["-KILL", game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
                     game.WaitForExit(TimeSpan.FromSeconds(10));
-                    var lines = game.Output.Split('\n');
-                    var errors = lines.Where(static l => l.Contains("ERROR", StringComparison.Ordinal)).ToList();
+                    // With no remote configuration set up, the cloud services are not available: that line is the expected one.
+                    var errors = game.Log.Errors.Where(static l => !l.Contains(CloudServicesUnavailable, StringComparison.Ordinal)).ToList();
                     Assert.True(errors.Count == 0, $"start {kill} wrote error lines:\n{string.Join('\n', errors)}");
-                    foreach (var line in lines)
+                    foreach (var line in Flushed(game))
                     {
-                        if (!line.StartsWith(DurabilityWriter.FlushedPrefix, StringComparison.Ordinal))
-                            continue;
-                        var parts = line[DurabilityWriter.FlushedPrefix.Length..].Trim().Split(' ');
+                        var parts = line.Split(' ');
                         if (parts.Length != 2)
                             continue; // the last line may be cut by the kill
                         flushed[int.Parse(parts[0], CultureInfo.InvariantCulture)] = int.Parse(parts[1], CultureInfo.InvariantCulture);
@@ -81,6 +82,12 @@ public sealed class DurabilityTests(DisplayFixture display, ITestOutputHelper ou
         }
         output.WriteLine($"{Kills} kills, {writes} flushed writes seen, in {watch.Elapsed.TotalSeconds:0.0} s");
     }
+
+    /// <summary>What follows the writer's "flushed" prefix on each complete line of the debug log.</summary>
+    private static IEnumerable<string> Flushed(GameProcess game) =>
+        game.Log.Lines
+            .Select(static l => l.IndexOf(DurabilityWriter.FlushedPrefix, StringComparison.Ordinal) is var at and >= 0 ? l[(at + DurabilityWriter.FlushedPrefix.Length)..].Trim() : null)
+            .OfType<string>();
 
     private static void StoreHoldsEveryFlushedValue(string storeFile, Dictionary<int, int> flushed, int kill)
     {

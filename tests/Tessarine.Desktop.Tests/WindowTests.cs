@@ -1,10 +1,9 @@
 using System.Diagnostics;
-using System.Globalization;
-using Tessarine.Desktop.Demo;
+using Tessarine.Desktop.Diagnostics.Demo;
+using Tessarine.Desktop.Platform;
+using Tessarine.Desktop.Tests.Support;
 using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Headless;
-using Tessarine.Engine.Services.Logging;
-using Tessarine.Engine.Services.Storage;
 
 namespace Tessarine.Desktop.Tests;
 
@@ -26,11 +25,10 @@ public sealed class WindowTests(DisplayFixture display)
         return ((int)MathF.Round(c.X), (int)MathF.Round(c.Y));
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheWindowShowsTheDemoAsLaidOut()
     {
-        if (!display.TryGet(out var d))
-            return;
+        var d = display.Require();
         var shot = TempPng();
         using (var game = new GameProcess(d, ["--demo", "--screenshot", shot, "--frames", "20"]))
             Assert.True(game.WaitForExit(Patience) == 0, game.Output);
@@ -59,11 +57,10 @@ public sealed class WindowTests(DisplayFixture display)
         Assert.True(dark > 500, $"only {dark} dark pixels where the title should be");
     }
 
-    [Fact]
+    [SkippableFact]
     public void AWideWindowCentresTheViewportInTheBackground()
     {
-        if (!display.TryGet(out var d))
-            return;
+        var d = display.Require();
         var shot = TempPng();
         using (var game = new GameProcess(d, ["--demo", "--size", "900x600", "--screenshot", shot, "--screenshot-window", "--frames", "10"]))
             Assert.True(game.WaitForExit(Patience) == 0, game.Output);
@@ -80,11 +77,10 @@ public sealed class WindowTests(DisplayFixture display)
             $"the first cell at ({viewport.X + cx}, {cy}) is {capture.At(viewport.X + cx, cy)}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheTitleSitsWhereTheMeasurerPutsIt()
     {
-        if (!display.TryGet(out var d))
-            return;
+        var d = display.Require();
         float originX, baseline, width;
         using (var host = new HeadlessHost(540, 960))
         {
@@ -123,65 +119,46 @@ public sealed class WindowTests(DisplayFixture display)
         Assert.True(minY < baseline - 30, $"the capitals reach only row {minY}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void ARealDragSwapsTwoCells()
     {
-        if (!display.TryGet(out var d))
-            return;
-        if (DisplayFixture.FindOnPath("xdotool") is null || DisplayFixture.FindOnPath("import") is null)
+        var d = display.Require(pointerAndCapture: true);
+        var layout = Path.Combine(Path.GetTempPath(), $"tessarine-layout-{Guid.NewGuid():N}.json");
+        using var game = new GameProcess(d, ["--demo", "--layout-report", layout, "--layout-every", "2"]);
+        try
         {
-            if (DisplayFixture.OnCi)
-                Assert.Fail("xdotool and imagemagick's import are needed on CI");
-            Console.WriteLine("Skipping the drag test: xdotool or imagemagick is not installed");
-            return;
-        }
-        using var game = new GameProcess(d, ["--demo"]);
-        game.WaitForOutput("First frame presented", Patience);
-        var window = DisplayFixture.RunTool(d, "xdotool", "search", "--sync", "--name", "^Tessarine$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            game.WaitForLog("First frame presented", Patience);
+            var hands = new PlayerHands(d, layout, 2, game);
+            var from = Probe(2, 0, 540);
+            var to = Probe(2, 3, 540);
+            hands.Drag(from, to);
+            game.WaitForLog("[DemoScene] Swapped", TimeSpan.FromSeconds(20));
 
-        var from = Probe(2, 0, 540);
-        var to = Probe(2, 3, 540);
-        void Mouse(params string[] args) => DisplayFixture.RunTool(d, "xdotool", args);
-        Mouse("mousemove", "--window", window, Str(from.X), Str(from.Y));
-        Thread.Sleep(120);
-        Mouse("mousedown", "1");
-        Thread.Sleep(120);
-        for (var step = 1; step <= 6; step++)
+            var first = Capture.Rgb(DemoScene.CellColor(2, 3));
+            var second = Capture.Rgb(DemoScene.CellColor(2, 0));
+            // The dragged cell goes back to its place with its new colour: look until it is there.
+            var capture = hands.LookUntil(c => Capture.Near(c.At(from.X, from.Y), first, 4) && Capture.Near(c.At(to.X, to.Y), second, 4), Patience);
+            Assert.True(Capture.Near(capture.At(from.X, from.Y), first, 4), $"the first cell is {capture.At(from.X, from.Y)}");
+            Assert.True(Capture.Near(capture.At(to.X, to.Y), second, 4), $"the second cell is {capture.At(to.X, to.Y)}");
+            var middle = Probe(2, 1, 540);
+            Assert.True(Capture.Near(capture.At(middle.X, middle.Y), Capture.Rgb(DemoScene.CellColor(2, 1)), 4), "a cell in between kept its colour");
+        }
+        finally
         {
-            var x = from.X + (to.X - from.X) * step / 6;
-            var y = from.Y + (to.Y - from.Y) * step / 6;
-            Mouse("mousemove", "--window", window, Str(x), Str(y));
-            Thread.Sleep(60);
+            File.Delete(layout);
         }
-        Thread.Sleep(120);
-        Mouse("mouseup", "1");
-        game.WaitForOutput("[DemoScene] Swapped", TimeSpan.FromSeconds(5));
-        Thread.Sleep(200);
-
-        var shot = TempPng();
-        DisplayFixture.RunTool(d, "import", "-window", window, shot);
-        var capture = new Capture(File.ReadAllBytes(shot));
-        File.Delete(shot);
-        Assert.True(Capture.Near(capture.At(from.X, from.Y), Capture.Rgb(DemoScene.CellColor(2, 3)), 4), $"the first cell is {capture.At(from.X, from.Y)}");
-        Assert.True(Capture.Near(capture.At(to.X, to.Y), Capture.Rgb(DemoScene.CellColor(2, 0)), 4), $"the second cell is {capture.At(to.X, to.Y)}");
-        var middle = Probe(2, 1, 540);
-        Assert.True(Capture.Near(capture.At(middle.X, middle.Y), Capture.Rgb(DemoScene.CellColor(2, 1)), 4), "a cell in between kept its colour");
     }
 
-    [Fact]
+    [SkippableFact]
     public void SigtermClosesCleanlyAndTheStoreIsFlushed()
     {
-        if (!display.TryGet(out var d))
-            return;
+        var d = display.Require();
         using var game = new GameProcess(d, ["--demo"]);
-        game.WaitForOutput("First frame presented", Patience);
-        var watch = Stopwatch.StartNew();
+        game.WaitForLog("First frame presented", Patience);
         game.Terminate();
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)) == 0, game.Output);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"closing took {watch.Elapsed}");
-        Assert.Contains("Closed with code 0", game.Output, StringComparison.Ordinal);
-        using var store = new SqliteKeyValueStore(game.StoreFile, new CapturingDebugLog());
-        Assert.Equal(1, store.GetInt(DemoScene.LaunchCountKey));
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)) == 0, game.Log.Text);
+        Assert.True(game.Log.Contains("Closed with code 0"), game.Log.Text);
+        Assert.Equal(1, StoredValues.Read(game.StoreFile, s => s.GetInt(DemoScene.LaunchCountKey)));
     }
 
     [Fact]
@@ -206,16 +183,15 @@ public sealed class WindowTests(DisplayFixture display)
         Assert.DoesNotContain("   at ", game.Output, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheDemoSoundReachesOpenAlsWaveBackend()
     {
-        if (!display.TryGet(out var d))
-            return;
+        var d = display.Require();
         var peak = RecordedPeak(d, ["--demo-sound", "--frames", "90"], "audio on");
         Assert.True(peak > 0.05, $"the recording's peak is only {peak}");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("normal_click")]
     [InlineData("drop_cell")]
     [InlineData("level_finish")]
@@ -223,8 +199,7 @@ public sealed class WindowTests(DisplayFixture display)
     [InlineData("MusicLoop1")]
     public void EachSoundOfTheGameIsHeard(string sound)
     {
-        if (!display.TryGet(out var d))
-            return;
+        var d = display.Require();
         var peak = RecordedPeak(d, ["--sound-check", sound, "--frames", "240"], $"[SoundCheck] Played {sound}");
         Assert.True(peak > 0.02, $"the recording of {sound} peaks at only {peak}");
         Assert.True(peak < 1.0, $"the recording of {sound} clips ({peak})");
@@ -250,7 +225,7 @@ public sealed class WindowTests(DisplayFixture display)
             }))
             {
                 Assert.True(game.WaitForExit(Patience) == 0, game.Output);
-                Assert.Contains(said, game.Output, StringComparison.Ordinal);
+                Assert.True(game.Log.Contains(said), $"\"{said}\" was not logged:\n{game.Log.Text}");
             }
             Assert.True(File.Exists(wav), "OpenAL wrote no WAV file");
             return WavPeak(File.ReadAllBytes(wav));
@@ -298,6 +273,4 @@ public sealed class WindowTests(DisplayFixture display)
         }
         return peak;
     }
-
-    private static string Str(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

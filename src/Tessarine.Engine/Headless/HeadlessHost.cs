@@ -37,30 +37,43 @@ public sealed class HeadlessHost : IDisposable
         Store = new SqliteKeyValueStore(Path.Combine(DataFolder, "store.db"), DebugLog, Clock);
         Urls = new RecordingUrlOpener();
 
-        Platform.DebugLog = DebugLog;
-        Platform.CrashLog = CrashLog;
-        Platform.Clock = Clock;
-        Platform.Screen = Screen;
-        Platform.Random = Random;
-        Platform.Store = Store;
-        Platform.Urls = Urls;
-        Platform.App = new FixedAppInfo("1.0.0", false);
-        Platform.Resources = new FileResources(AssetsFolder, DebugLog);
-        Platform.TextMeasurer = sharedMeasurer ??= StbTextMeasurer.FromAssets(AssetsFolder);
-        Platform.Settings = new GameSettings();
-        Platform.Audio = Audio = new SilentAudioDevice();
-        Platform.Window = Window = new NullWindowControl();
-        Platform.Clipboard = Clipboard = new MemoryClipboard();
-        Platform.SystemToast = SystemToast = new RecordingSystemToast();
-        Platform.Analytics = Analytics = new MemoryAnalyticsClient(Clock);
+        Audio = new SilentAudioDevice();
+        Window = new NullWindowControl();
+        Clipboard = new MemoryClipboard();
+        SystemToast = new RecordingSystemToast();
+        Analytics = new MemoryAnalyticsClient(Clock);
         // Reads the address from Platform.Settings at each fetch: empty (no server) unless a test sets one.
         // Tests talk only to their own local servers, so no proxy is asked.
-        Platform.RemoteConfig = RemoteConfig = new HttpRemoteConfigClient(static () => Platform.Settings, new SocketsHttpHandler { UseProxy = false });
+        RemoteConfig = new HttpRemoteConfigClient(static () => Platform.Settings, new SocketsHttpHandler { UseProxy = false });
+        ScreenCapture = new SoftwareScreenCapture(() => LastDrawList, DebugLog);
+        PngEncoder = new PngEncoder();
+        ShareSheet = new RecordingShareSheet();
+        Album = new ScriptedPhotoAlbum();
 
-        Platform.ScreenCapture = ScreenCapture = new SoftwareScreenCapture(() => LastDrawList, DebugLog);
-        Platform.PngEncoder = PngEncoder = new PngEncoder();
-        Platform.Share = ShareSheet = new RecordingShareSheet();
-        Platform.Album = Album = new ScriptedPhotoAlbum();
+        Platform.Install(new PlatformServices
+        {
+            DebugLog = DebugLog,
+            CrashLog = CrashLog,
+            Clock = Clock,
+            Random = Random,
+            App = new FixedAppInfo("1.0.0", false),
+            Settings = new GameSettings(),
+            Store = Store,
+            Resources = new FileResources(AssetsFolder, DebugLog),
+            TextMeasurer = sharedMeasurer ??= StbTextMeasurer.FromAssets(AssetsFolder),
+            Screen = Screen,
+            Window = Window,
+            Clipboard = Clipboard,
+            SystemToast = SystemToast,
+            ScreenCapture = ScreenCapture,
+            PngEncoder = PngEncoder,
+            Urls = Urls,
+            Share = ShareSheet,
+            Album = Album,
+            RemoteConfig = RemoteConfig,
+            Analytics = Analytics,
+            Audio = Audio,
+        });
 
         World = World.StartNew(viewportWidth, viewportHeight);
         Driver = new HeadlessDriver(this);
@@ -158,20 +171,5 @@ public sealed class HeadlessHost : IDisposable
                 Console.WriteLine($"[HeadlessHost] Could not remove the test folder {DataFolder}: {e.Message}");
             }
         }
-    }
-}
-
-/// <summary>Remembers the links it was asked to open and opens them or not as told.</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    public List<string> Opened { get; } = [];
-
-    /// <summary>Addresses that fail to open (so the caller takes its fallback).</summary>
-    public HashSet<string> Failing { get; } = [];
-
-    public bool TryOpen(string url)
-    {
-        Opened.Add(url);
-        return !Failing.Contains(url);
     }
 }

@@ -4,8 +4,9 @@ using Tessarine.Engine.Services.Sharing;
 namespace Tessarine.Engine.Services;
 
 /// <summary>
-/// The platform services the game reads. A host (desktop or headless) fills every slot before it
-/// builds the first scene; tests replace single services to set the clock, the screen or the store.
+/// The platform services the game reads. A host (desktop or headless) fills every slot through
+/// <see cref="Install"/> before it builds the first scene; tests replace single services to set the
+/// clock, the screen or the store.
 /// </summary>
 public static class Platform
 {
@@ -59,47 +60,30 @@ public static class Platform
     }
 
     public static bool HasStore => store is not null;
-}
 
-public sealed class SystemClock : IClock
-{
-    public long UnixTimeMilliseconds => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-    public DateTime UtcNow => DateTime.UtcNow;
-}
-
-public sealed class SystemRandomSource : IRandomSource
-{
-    private readonly Random random;
-
-    public SystemRandomSource(int? seed = null) => random = seed is { } s ? new Random(s) : new Random();
-
-    public int Range(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
-}
-
-public sealed class FixedScreen(int width, int height, float dpi) : IScreen
-{
-    public int Width { get; set; } = width;
-    public int Height { get; set; } = height;
-    public float Dpi { get; set; } = dpi;
-}
-
-public sealed record FixedAppInfo(string Version, bool IsAndroid) : IAppInfo;
-
-public sealed class ConsoleDebugLog : IDebugLog
-{
-    public void Log(string line) => Console.WriteLine(line);
-    public void Warning(string line) => Console.WriteLine("warning: " + line);
-    public void Error(string line) => Console.Error.WriteLine("error: " + line);
-}
-
-public sealed class NullCrashLog : ICrashLog
-{
-    public void Log(string breadcrumb) { }
-    public void RecordException(Exception exception) { }
-}
-
-/// <summary>Opens nothing: every link takes its fallback.</summary>
-public sealed class RefusingUrlOpener : IUrlOpener
-{
-    public bool TryOpen(string url) => false;
+    /// <summary>Puts every service of the host in its slot.</summary>
+    public static void Install(PlatformServices services)
+    {
+        DebugLog = services.DebugLog;
+        CrashLog = services.CrashLog;
+        Clock = services.Clock;
+        Random = services.Random;
+        App = services.App;
+        Settings = services.Settings;
+        Store = services.Store;
+        Resources = services.Resources;
+        TextMeasurer = services.TextMeasurer;
+        Screen = services.Screen;
+        Window = services.Window;
+        Clipboard = services.Clipboard;
+        SystemToast = services.SystemToast;
+        ScreenCapture = services.ScreenCapture;
+        PngEncoder = services.PngEncoder;
+        Urls = services.Urls;
+        Share = services.Share;
+        Album = services.Album;
+        RemoteConfig = services.RemoteConfig;
+        Analytics = services.Analytics;
+        Audio = services.Audio;
+    }
 }

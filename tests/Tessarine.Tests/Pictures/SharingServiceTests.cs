@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.Versioning;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services;
@@ -18,6 +19,7 @@ public sealed class SharingServiceTests : IDisposable
 
     public SharingServiceTests() => Directory.CreateDirectory(root);
 
+    [SupportedOSPlatform("linux")]
     public void Dispose()
     {
         foreach (var d in Directory.EnumerateDirectories(root, "*", SearchOption.AllDirectories).Append(root))
@@ -131,6 +133,7 @@ public sealed class SharingServiceTests : IDisposable
     }
 
     [Fact]
+    [SupportedOSPlatform("linux")]
     public void AReadOnlyAlbumFolderIsDenied()
     {
         if (Environment.UserName == "root" || Environment.GetEnvironmentVariable("USER") == "root")

@@ -94,7 +94,7 @@ public sealed class LoadingSceneTests : IDisposable
     {
         shell.StartGameScene();
         var init = shell.Named("CrashLogInit").GetComponent<CrashLogInit>()!;
-        Assert.True(init.dependencyCheck!.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => init.dependencyCheck!.IsCompleted, TimeSpan.FromSeconds(10)));
         Assert.False(GlobalValue.isReadyToUseCloudServices);
         Assert.Contains("[CrashLogInit] Could not resolve all cloud service dependencies: unavailable", shell.Host.DebugLog.Errors);
     }
@@ -105,7 +105,7 @@ public sealed class LoadingSceneTests : IDisposable
         Tessarine.Engine.Services.Platform.Settings.remoteConfigUrl = "http://127.0.0.1:9/config.json";
         shell.StartGameScene();
         var init = shell.Named("CrashLogInit").GetComponent<CrashLogInit>()!;
-        Assert.True(init.dependencyCheck!.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => init.dependencyCheck!.IsCompleted, TimeSpan.FromSeconds(10)));
         Assert.True(GlobalValue.isReadyToUseCloudServices);
     }
 }

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+using Tessarine.Engine.Input;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using EngineKey = Tessarine.Engine.Input.Key;
+
+namespace Tessarine.Desktop.Platform.Input;
+
+/// <summary>
+/// Reads the mouse and keyboard once per frame into a snapshot, compares it with the previous one and
+/// reports the differences to the engine's input queue in viewport pixels (y up). The mouse's left
+/// button is the one pointer; a press seen in a frame starts at that frame's position; presses outside
+/// the viewport are ignored (and so is their release). Keys held down repeat after a short delay.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private const double RepeatDelay = 0.42;
+    private const double RepeatInterval = 0.06;
+
+    private static readonly (Keys Xna, EngineKey Engine)[] KeyMap =
+    [
+        (Keys.Escape, EngineKey.Escape),
+        (Keys.Enter, EngineKey.Enter),
+        (Keys.Space, EngineKey.Space),
+        (Keys.Tab, EngineKey.Tab),
+        (Keys.Left, EngineKey.Left),
+        (Keys.Right, EngineKey.Right),
+        (Keys.Up, EngineKey.Up),
+        (Keys.Down, EngineKey.Down),
+    ];
+
+    private readonly double[] nextRepeat = new double[KeyMap.Length];
+    // Keys the window saw go down since the last poll: a tap shorter than a frame is not in any snapshot.
+    private readonly HashSet<Keys> downsSincePoll = [];
+    private MouseState previousMouse;
+    private KeyboardState previousKeys;
+    private bool havePrevious;
+    private bool pressStartedInside;
+    private Vector2 lastReported = new(float.NaN, float.NaN);
+
+    /// <summary>Set when F11 went down this frame; the host toggles full screen.</summary>
+    public bool FullScreenToggleRequested { get; private set; }
+
+    public void Poll(InputQueue queue, XnaRectangle viewport, double time) =>
+        Apply(queue, viewport, time, Mouse.GetState(), Keyboard.GetState());
+
+    /// <summary>Told by the window's key-down event, so a key pressed and released within one frame still counts.</summary>
+    public void NoteKeyDown(Keys key)
+    {
+        lock (downsSincePoll)
+            downsSincePoll.Add(key);
+    }
+
+    private bool WentDown(Keys key, KeyboardState keys)
+    {
+        if (previousKeys.IsKeyDown(key))
+            return false;
+        if (keys.IsKeyDown(key))
+            return true;
+        lock (downsSincePoll)
+            return downsSincePoll.Contains(key);
+    }
+
+    /// <summary>Compares one snapshot with the previous one and reports what changed.</summary>
+    public void Apply(InputQueue queue, XnaRectangle viewport, double time, MouseState mouse, KeyboardState keys)
+    {
+        FullScreenToggleRequested = false;
+        if (!havePrevious)
+        {
+            previousMouse = mouse;
+            previousKeys = keys;
+            havePrevious = true;
+            // A button already held when the window appears belongs to no press of ours.
+            if (mouse.LeftButton == ButtonState.Pressed)
+                pressStartedInside = false;
+        }
+
+        var position = new Vector2(mouse.X - viewport.X, viewport.Height - (mouse.Y - viewport.Y));
+        var inside = mouse.X >= viewport.X && mouse.X < viewport.Right && mouse.Y >= viewport.Y && mouse.Y < viewport.Bottom;
+        var down = mouse.LeftButton == ButtonState.Pressed;
+        var wasDown = previousMouse.LeftButton == ButtonState.Pressed;
+
+        if (position != lastReported && (inside || pressStartedInside))
+        {
+            queue.PointerMoved(position);
+            lastReported = position;
+        }
+        if (down && !wasDown && inside)
+        {
+            pressStartedInside = true;
+            queue.PointerDown(position);
+        }
+        else if (!down && wasDown && pressStartedInside)
+        {
+            pressStartedInside = false;
+            queue.PointerUp(position);
+        }
+
+        var wheel = mouse.ScrollWheelValue - previousMouse.ScrollWheelValue;
+        if (wheel != 0 && inside)
+            queue.Wheel(position, wheel / 120f);
+
+        var shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (xnaKey, engineKey) = KeyMap[i];
+            if (WentDown(xnaKey, keys))
+            {
+                queue.KeyDown(engineKey, shift, false);
+                nextRepeat[i] = time + RepeatDelay;
+            }
+            else if (keys.IsKeyDown(xnaKey) && engineKey != EngineKey.Escape && time >= nextRepeat[i])
+            {
+                queue.KeyDown(engineKey, shift, true);
+                nextRepeat[i] = Math.Max(nextRepeat[i] + RepeatInterval, time);
+            }
+        }
+        if (WentDown(Keys.F11, keys))
+            FullScreenToggleRequested = true;
+        lock (downsSincePoll)
+            downsSincePoll.Clear();
+
+        previousMouse = mouse;
+        previousKeys = keys;
+    }
+}

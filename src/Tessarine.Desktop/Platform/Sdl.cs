@@ -1,0 +1,175 @@
+using System.Runtime.InteropServices;
+
+namespace Tessarine.Desktop.Platform;
+
+/// <summary>
+/// The few SDL2 calls MonoGame does not expose, made on the SDL2 library that ships inside
+/// MonoGame's package. Every call is guarded: a missing symbol or library reads as "unknown".
+/// </summary>
+internal static partial class Sdl
+{
+    private const string Library = "SDL2";
+
+    static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+
+    /// <summary>
+    /// MonoGame ships SDL2 under its versioned file name (libSDL2-2.0.so.0) in the runtimes folder;
+    /// loading that name finds the copy MonoGame has already loaded into the process.
+    /// </summary>
+    private static IntPtr Resolve(string name, System.Reflection.Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library)
+            return IntPtr.Zero;
+        var arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
+        string[] candidates =
+        [
+            Path.Combine(AppContext.BaseDirectory, "runtimes", arch, "native", "libSDL2-2.0.so.0"),
+            "libSDL2-2.0.so.0",
+            Path.Combine(AppContext.BaseDirectory, "runtimes", "osx", "native", "libSDL2-2.0.0.dylib"),
+            "SDL2.dll",
+        ];
+        foreach (var candidate in candidates)
+        {
+            if (NativeLibrary.TryLoad(candidate, out var handle))
+                return handle;
+        }
+        return IntPtr.Zero;
+    }
+
+    /// <summary>SDL_WINDOW_MINIMIZED.</summary>
+    public const uint WindowMinimized = 0x40;
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
+    private static partial uint GetWindowFlagsNative(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_MinimizeWindow")]
+    private static partial void MinimizeWindowNative(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowMinimumSize")]
+    private static partial void SetWindowMinimumSizeNative(IntPtr window, int minWidth, int minHeight);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetClipboardTextNative(string text);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    private static partial int GetWindowDisplayIndexNative(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayDPI")]
+    private static partial int GetDisplayDpiNative(int displayIndex, out float ddpi, out float hdpi, out float vdpi);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.I4)]
+    private static partial int SetHintNative(string name, string value);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetError")]
+    private static partial IntPtr GetErrorNative();
+
+    /// <summary>Sets an SDL hint (before SDL starts, for hints read at start-up).</summary>
+    public static void SetHint(string name, string value, Action<string> log)
+    {
+        try
+        {
+            if (SetHintNative(name, value) == 0)
+                log($"[Sdl] SDL did not take the hint {name}={value}");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"[Sdl] SDL_SetHint is not available: {e.Message}");
+        }
+    }
+
+    /// <summary>The window's SDL flags, or null when SDL could not be asked.</summary>
+    public static uint? GetWindowFlags(IntPtr window, Action<string> log)
+    {
+        if (window == IntPtr.Zero)
+            return null;
+        try
+        {
+            return GetWindowFlagsNative(window);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"[Sdl] SDL_GetWindowFlags is not available: {e.Message}");
+            return null;
+        }
+    }
+
+    public static bool MinimizeWindow(IntPtr window, Action<string> log)
+    {
+        if (window == IntPtr.Zero)
+            return false;
+        try
+        {
+            MinimizeWindowNative(window);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"[Sdl] SDL_MinimizeWindow is not available: {e.Message}");
+            return false;
+        }
+    }
+
+    public static void SetWindowMinimumSize(IntPtr window, int width, int height, Action<string> log)
+    {
+        if (window == IntPtr.Zero)
+            return;
+        try
+        {
+            SetWindowMinimumSizeNative(window, width, height);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"[Sdl] SDL_SetWindowMinimumSize is not available: {e.Message}");
+        }
+    }
+
+    public static bool SetClipboardText(string text, Action<string> log)
+    {
+        try
+        {
+            if (SetClipboardTextNative(text) == 0)
+                return true;
+            log($"[Sdl] SDL_SetClipboardText failed: {LastError(log)}");
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"[Sdl] SDL_SetClipboardText is not available: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The diagonal density of the window's display, or null when the display does not say.</summary>
+    public static float? GetDisplayDpi(IntPtr window, Action<string> log)
+    {
+        try
+        {
+            var index = window == IntPtr.Zero ? 0 : Math.Max(0, GetWindowDisplayIndexNative(window));
+            if (GetDisplayDpiNative(index, out var ddpi, out _, out _) != 0)
+            {
+                log($"[Sdl] The display's density is unknown: {LastError(log)}");
+                return null;
+            }
+            return ddpi > 1f && float.IsFinite(ddpi) ? ddpi : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"[Sdl] SDL_GetDisplayDPI is not available: {e.Message}");
+            return null;
+        }
+    }
+
+    private static string LastError(Action<string> log)
+    {
+        try
+        {
+            return Marshal.PtrToStringUTF8(GetErrorNative()) ?? "";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"[Sdl] SDL_GetError is not available: {e.Message}");
+            return "(no error text)";
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tessarine.Engine.Services;
+
+public sealed record FixedAppInfo(string Version, bool IsAndroid) : IAppInfo;

@@ -1,0 +1,7 @@
+namespace Tessarine.Engine.Services;
+
+public sealed class SystemClock : IClock
+{
+    public long UnixTimeMilliseconds => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    public DateTime UtcNow => DateTime.UtcNow;
+}

@@ -1,0 +1,66 @@
+using System.Text.Json;
+
+namespace Tessarine.Desktop.Tests.Support;
+
+/// <summary>The layout report the desktop host writes with <c>--layout-report</c>: the shown elements of one frame.</summary>
+public sealed class LayoutSnapshot
+{
+    private LayoutSnapshot(string scene, long frame, IReadOnlyList<LaidOutElement> elements)
+    {
+        Scene = scene;
+        Frame = frame;
+        Elements = elements;
+    }
+
+    public string Scene { get; }
+    public long Frame { get; }
+    public IReadOnlyList<LaidOutElement> Elements { get; }
+
+    /// <summary>The report in the file, or null while there is none (or it cannot be read yet).</summary>
+    public static LayoutSnapshot? TryRead(string file)
+    {
+        if (!File.Exists(file))
+            return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            var root = doc.RootElement;
+            var list = new List<LaidOutElement>();
+            foreach (var e in root.GetProperty("elements").EnumerateArray())
+            {
+                list.Add(new LaidOutElement(
+                    e.GetProperty("name").GetString() ?? "",
+                    e.GetProperty("path").GetString() ?? "",
+                    e.GetProperty("index").GetInt32(),
+                    e.GetProperty("x").GetSingle(),
+                    e.GetProperty("y").GetSingle(),
+                    e.GetProperty("w").GetSingle(),
+                    e.GetProperty("h").GetSingle()));
+            }
+            return new LayoutSnapshot(root.GetProperty("scene").GetString() ?? "", root.GetProperty("frame").GetInt64(), list);
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            Console.WriteLine($"The layout report could not be read yet: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The first shown element whose path ends with <paramref name="pathEnd"/> (a name or "Parent/Name").</summary>
+    public LaidOutElement? Find(string pathEnd) =>
+        Elements.FirstOrDefault(e => e.Path.EndsWith("/" + pathEnd, StringComparison.Ordinal) || e.Path == pathEnd);
+
+    public bool Shows(string pathEnd) => Find(pathEnd) is not null;
+
+    /// <summary>The board's slots, in the order the board canvas holds them.</summary>
+    public IReadOnlyList<LaidOutElement> Slots() =>
+        Elements.Where(e => e.Name.StartsWith("ColorSlot_", StringComparison.Ordinal)
+                            && e.Path.EndsWith("/ColorCellCanvas/" + e.Name, StringComparison.Ordinal))
+            .ToList();
+
+    /// <summary>The board's <paramref name="cells"/> slots all in their places and no cell in flight between two of them.</summary>
+    public bool BoardAtRest(int cells) =>
+        Slots().Count == cells && !Elements.Any(static e => e.Path.Contains("/TempMovingCanvas/", StringComparison.Ordinal));
+
+    public string Describe() => $"scene {Scene}, frame {Frame}, {Elements.Count} elements shown";
+}
