@@ -163,6 +163,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IStoreStatus, IDisposa
 
             disposed = true;
             CloseConnection();
+
+            // Writes after closing stay readable in memory; nothing reaches the file any more.
+            state = StoreState.MemoryOnly;
         }
     }
 
@@ -491,9 +494,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IStoreStatus, IDisposa
             return false;
         }
 
-        if (Salvage is not null)
+        if (Salvage is { } earlier && earlier.DamagedFilePath == FilePath)
         {
-            Salvage = Salvage with { DamagedFilePath = MovedAsidePath! };
+            // The file found damaged at open, which could not be moved until now.
+            Salvage = earlier with { DamagedFilePath = MovedAsidePath! };
         }
 
         try

@@ -136,26 +136,20 @@ internal static class PlayerAccount
     private static extern int ChangeOwner([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint owner, uint group);
 }
 
+/// <summary>Why a test that needs <see cref="PlayerAccount"/> cannot run here, or null when it can.</summary>
+internal static class PlayerSkip
+{
+    public static string? Reason => OperatingSystem.IsLinux() ? PlayerAccount.Unavailable : "file permissions are tried on Linux only";
+}
+
 /// <summary>A fact that needs <see cref="PlayerAccount"/>; skipped, with the reason, where there is none.</summary>
 internal sealed class PlayerFactAttribute : FactAttribute
 {
-    public PlayerFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux())
-            Skip = "file permissions are tried on Linux only";
-        else if (PlayerAccount.Unavailable is { } reason)
-            Skip = reason;
-    }
+    public PlayerFactAttribute() => Skip = PlayerSkip.Reason;
 }
 
 /// <summary>A theory that needs <see cref="PlayerAccount"/>; skipped, with the reason, where there is none.</summary>
 internal sealed class PlayerTheoryAttribute : TheoryAttribute
 {
-    public PlayerTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux())
-            Skip = "file permissions are tried on Linux only";
-        else if (PlayerAccount.Unavailable is { } reason)
-            Skip = reason;
-    }
+    public PlayerTheoryAttribute() => Skip = PlayerSkip.Reason;
 }
