@@ -247,7 +247,9 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         {
             Assert.False(store.IsMemoryOnly);
             Assert.Equal(expectedAside, store.MovedAsidePath);
-            Assert.False(store.HasKey("Existing"));
+
+            // Damage to the key index alone leaves every row readable, and the rows are kept.
+            Assert.Equal(how == "garbled key index", store.HasKey("Existing"));
             store.SetInt("Fresh", 5);
             store.Save();
         }
