@@ -35,7 +35,7 @@ internal sealed class DesktopServices : IDisposable
         store = new SqliteKeyValueStore(paths.StoreFile, debugLog);
         var settings = GameSettingsLoader.Load(debugLog);
         analytics = new FileAnalyticsClient(Path.Combine(paths.StateFolder, "analytics.jsonl"), debugLog, endpoint: settings.analyticsEndpoint);
-        remoteConfig = new HttpRemoteConfigClient(static () => Tessarine.Engine.Services.Platform.Settings);
+        remoteConfig = new HttpRemoteConfigClient(static () => Tessarine.Engine.Services.Platform.Settings, log: debugLog);
         var clock = new SystemClock();
         var png = new PngEncoder();
         var clipboard = new SdlClipboard(debugLog);

@@ -44,7 +44,7 @@ public sealed class HeadlessHost : IDisposable
         Analytics = new MemoryAnalyticsClient(Clock);
         // Reads the address from Platform.Settings at each fetch: empty (no server) unless a test sets one.
         // Tests talk only to their own local servers, so no proxy is asked.
-        RemoteConfig = new HttpRemoteConfigClient(static () => Platform.Settings, new SocketsHttpHandler { UseProxy = false });
+        RemoteConfig = new HttpRemoteConfigClient(static () => Platform.Settings, new SocketsHttpHandler { UseProxy = false }, DebugLog);
         ScreenCapture = new SoftwareScreenCapture(() => LastDrawList, DebugLog);
         PngEncoder = new PngEncoder();
         ShareSheet = new RecordingShareSheet();

@@ -155,6 +155,8 @@ public sealed class RemoteConfigTests : IDisposable
         // No further attempt in this run, and nothing for the player to see.
         scene.RunTo(40);
         Assert.Equal([Failed, GiveUp], scene.RemoteLines);
+        // The one failed fetch says why it failed, once.
+        Assert.Single(scene.FetchFailureReasons);
         if (kind == "error status")
             Assert.Equal(1, server.RequestCount);
         else if (kind == "silent")

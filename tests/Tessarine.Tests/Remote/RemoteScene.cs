@@ -57,10 +57,19 @@ internal sealed class RemoteScene : IDisposable
     }
 
     /// <summary>Debug-log lines of the remote configuration.</summary>
+    /// <summary>The game's own remote-configuration lines (the client's reason lines are in <see cref="FetchFailureReasons"/>).</summary>
     public string[] RemoteLines => Host.DebugLog.Lines
+        .Where(l => !l.StartsWith(ClientTag, StringComparison.Ordinal))
         .Where(l => l.Contains("fetchRemoteConfigSetting", StringComparison.Ordinal)
             || l.Contains("RemoteConfig", StringComparison.Ordinal)
             || l.Contains("remote config", StringComparison.OrdinalIgnoreCase))
+        .ToArray();
+
+    private const string ClientTag = "[HttpRemoteConfigClient]";
+
+    /// <summary>The reasons the fetch client logged for its failures.</summary>
+    public string[] FetchFailureReasons => Host.DebugLog.Lines
+        .Where(l => l.StartsWith(ClientTag, StringComparison.Ordinal))
         .ToArray();
 
     public int Count(string line) => Host.DebugLog.Lines.Count(l => l == line);
