@@ -1,12 +1,5 @@
 namespace Tessarine.Engine.Routines;
 
-public enum WaitKind
-{
-    NextFrame = 0,
-    Seconds = 1,
-    EndOfFrame = 2,
-}
-
 /// <summary>What a timed routine waits for before its next step. A struct, so waiting allocates nothing.</summary>
 public readonly record struct Wait(WaitKind Kind, float Seconds)
 {
