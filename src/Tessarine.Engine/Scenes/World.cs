@@ -84,6 +84,12 @@ public sealed class World
     public int TargetFrameRate { get; set; } = 60;
     public bool IsPaused { get; private set; }
 
+    /// <summary>Whether something animates: a tween runs, or a timed routine resumes on the next frame or at the end of this one.</summary>
+    public bool IsAnimating => Routines.HasStepsNextFrame;
+
+    /// <summary>The frame time at which the next timed routine resumes; positive infinity when none waits.</summary>
+    public double NextRoutineWakeUp => Routines.NextWakeUp;
+
     /// <summary>Whether the back key went down during this frame.</summary>
     public bool BackKeyDown => backKeyDown;
 
@@ -289,7 +295,7 @@ public sealed class World
         DeltaTime = deltaTime;
         Time += deltaTime;
         FrameCount++;
-        Routines.BeginFrame(Time, FrameCount);
+        Routines.BeginFrame(Time, FrameCount, deltaTime);
         backKeyDown = false;
         keyEventsThisFrame.Clear();
 
