@@ -22,6 +22,16 @@ public sealed class Element
     private Vector2 localScale = Vector2.One;
     private float localRotation;
 
+    // Derived layout, computed when first read and kept until an input changes (see "invalidation").
+    private Stale stale = Stale.All;
+    private Vector2 size;
+    private Matrix3x2 localMatrix;
+    private Matrix3x2 worldMatrix;
+    private Matrix3x2 worldToLocal;
+
+    // A new element has never been laid out.
+    private Pending pending = Pending.Subtree;
+
     public Element(string name = "Element", Element? parent = null)
     {
         Name = name;
@@ -42,9 +52,6 @@ public sealed class Element
 
     /// <summary>Set on the roots the world draws and routes input to.</summary>
     internal bool IsWorldRoot { get; set; }
-
-    /// <summary>A tag the layout and drawing passes use to skip work on unchanged subtrees.</summary>
-    public int LayoutVersion { get; private set; }
 
     public bool ActiveInHierarchy
     {
@@ -69,7 +76,16 @@ public sealed class Element
         }
     }
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active)
+            return;
+        ActiveSelf = active;
+        if (Parent is { } p)
+            p.ChildrenChanged();
+        else
+            ChildrenChanged();
+    }
 
     public Element GetChild(int index) => children[index];
 
@@ -77,52 +93,144 @@ public sealed class Element
 
     // ----- layout rectangle -----
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Touch(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Touch(); } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; Touch(); } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; Touch(); } }
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; Touch(); } }
-    public Vector2 LocalScale { get => localScale; set { localScale = value; Touch(); } }
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set
+        {
+            if (Same(anchorMin, value))
+                return;
+            anchorMin = value;
+            SizeChanged();
+        }
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set
+        {
+            if (Same(anchorMax, value))
+                return;
+            anchorMax = value;
+            SizeChanged();
+        }
+    }
+
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set
+        {
+            if (Same(pivot, value))
+                return;
+            pivot = value;
+            PivotChanged();
+        }
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set
+        {
+            if (Same(anchoredPosition, value))
+                return;
+            anchoredPosition = value;
+            TransformChanged();
+        }
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set
+        {
+            if (Same(sizeDelta, value))
+                return;
+            sizeDelta = value;
+            SizeChanged();
+        }
+    }
+
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (Same(localScale, value))
+                return;
+            localScale = value;
+            TransformChanged();
+        }
+    }
 
     /// <summary>Degrees, positive counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set { localRotation = value; Touch(); } }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (Same(localRotation, value))
+                return;
+            localRotation = value;
+            TransformChanged();
+        }
+    }
 
     /// <summary>Sets both anchors at once.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
+        if (Same(anchorMin, min) && Same(anchorMax, max))
+            return;
         anchorMin = min;
         anchorMax = max;
-        Touch();
+        SizeChanged();
     }
 
     /// <summary>Anchors, pivot and position in one call: a common way to place an element.</summary>
     public Element Place(Vector2 anchor, Vector2 pivotPoint, Vector2 position, Vector2 size)
     {
-        anchorMin = anchor;
-        anchorMax = anchor;
-        pivot = pivotPoint;
-        anchoredPosition = position;
-        sizeDelta = size;
-        Touch();
+        SetRect(anchor, anchor, pivotPoint, position, size);
         return this;
     }
 
     /// <summary>Stretches over the parent with the given insets (left, bottom, right, top).</summary>
     public Element Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        pivot = Half;
-        sizeDelta = new Vector2(-(left + right), -(bottom + top));
-        anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
-        Touch();
+        SetRect(Vector2.Zero, Vector2.One, Half,
+            new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f),
+            new Vector2(-(left + right), -(bottom + top)));
         return this;
+    }
+
+    private void SetRect(Vector2 min, Vector2 max, Vector2 pivotPoint, Vector2 position, Vector2 size)
+    {
+        if (Same(anchorMin, min) && Same(anchorMax, max) && Same(pivot, pivotPoint) && Same(anchoredPosition, position) && Same(sizeDelta, size))
+            return;
+        anchorMin = min;
+        anchorMax = max;
+        pivot = pivotPoint;
+        anchoredPosition = position;
+        sizeDelta = size;
+        SizeChanged();
     }
 
     private Vector2 ParentSize => Parent?.Size ?? Vector2.Zero;
 
     /// <summary>The rectangle's width and height in layout units.</summary>
-    public Vector2 Size => ParentSize * (anchorMax - anchorMin) + sizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            if ((stale & Stale.Size) != 0)
+            {
+                size = ParentSize * (anchorMax - anchorMin) + sizeDelta;
+                stale &= ~Stale.Size;
+            }
+            return size;
+        }
+    }
 
     public float Width
     {
@@ -155,7 +263,7 @@ public sealed class Element
             var d = value - OffsetMin;
             sizeDelta -= d;
             anchoredPosition += d * (Vector2.One - pivot);
-            Touch();
+            SizeChanged();
         }
     }
 
@@ -167,7 +275,7 @@ public sealed class Element
             var d = value - OffsetMax;
             sizeDelta += d;
             anchoredPosition += d * pivot;
-            Touch();
+            SizeChanged();
         }
     }
 
@@ -191,11 +299,46 @@ public sealed class Element
     }
 
     /// <summary>Maps points of this element's frame to the parent's frame.</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(LocalPosition);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if ((stale & Stale.Local) != 0)
+            {
+                localMatrix = Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(LocalPosition);
+                stale &= ~Stale.Local;
+            }
+            return localMatrix;
+        }
+    }
 
     /// <summary>Maps points of this element's frame to world space (viewport pixels, y up).</summary>
-    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if ((stale & Stale.World) != 0)
+            {
+                worldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                stale &= ~Stale.World;
+            }
+            return worldMatrix;
+        }
+    }
+
+    /// <summary>Maps world space to this element's frame: the inverse of <see cref="WorldMatrix"/>.</summary>
+    private Matrix3x2 WorldToLocal
+    {
+        get
+        {
+            if ((stale & Stale.Inverse) != 0)
+            {
+                Matrix3x2.Invert(WorldMatrix, out worldToLocal);
+                stale &= ~Stale.Inverse;
+            }
+            return worldToLocal;
+        }
+    }
 
     /// <summary>The pivot's position on screen, in pixels.</summary>
     public Vector2 Position
@@ -208,8 +351,7 @@ public sealed class Element
                 LocalPosition = value;
                 return;
             }
-            Matrix3x2.Invert(Parent.WorldMatrix, out var inv);
-            LocalPosition = Vector2.Transform(value, inv);
+            LocalPosition = Vector2.Transform(value, Parent.WorldToLocal);
         }
     }
 
@@ -249,11 +391,7 @@ public sealed class Element
     }
 
     /// <summary>Converts a screen point into this element's frame (relative to its pivot).</summary>
-    public Vector2 ScreenToLocal(Vector2 screenPoint)
-    {
-        Matrix3x2.Invert(WorldMatrix, out var inv);
-        return Vector2.Transform(screenPoint, inv);
-    }
+    public Vector2 ScreenToLocal(Vector2 screenPoint) => Vector2.Transform(screenPoint, WorldToLocal);
 
     /// <summary>Whether a screen point lies inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) => LocalRect.Contains(ScreenToLocal(screenPoint));
@@ -275,7 +413,138 @@ public sealed class Element
         }
     }
 
-    private void Touch() => LayoutVersion++;
+    // ----- invalidation -----
+    //
+    // Derived values are kept until an input changes, and a change marks exactly what depends on it:
+    // - size inputs (anchors, size delta, a new parent) make this element's size, frame and world matrix
+    //   stale, and those of its whole subtree (a child's size and anchor point follow this size);
+    // - the pivot makes this element's frame and its children's frames stale (both place by it);
+    // - position, scale and rotation make this element's frame stale and every world matrix below it.
+    // Invariants that let each walk stop early: an element whose world matrix is stale has a whole subtree
+    // of stale world matrices, and one with everything stale has a whole subtree with everything stale,
+    // because reading any value of a child first brings the parent's values it uses up to date.
+
+    private void SizeChanged()
+    {
+        InvalidateAll();
+        MarkChanged();
+    }
+
+    private void PivotChanged()
+    {
+        InvalidateFrame();
+        foreach (var c in children)
+            c.InvalidateFrame();
+        MarkChanged();
+    }
+
+    private void TransformChanged()
+    {
+        InvalidateFrame();
+        MarkChanged();
+    }
+
+    private void InvalidateAll()
+    {
+        if (stale == Stale.All)
+            return;
+        stale = Stale.All;
+        foreach (var c in children)
+            c.InvalidateAll();
+    }
+
+    private void InvalidateFrame()
+    {
+        stale |= Stale.Local;
+        InvalidateWorld();
+    }
+
+    private void InvalidateWorld()
+    {
+        if ((stale & Stale.World) != 0)
+            return;
+        stale |= Stale.World | Stale.Inverse;
+        foreach (var c in children)
+            c.InvalidateWorld();
+    }
+
+    // The world's layout step visits only what changed: an element marked Subtree is laid out again with
+    // everything below it, and every ancestor of a marked element is marked Descendant on the way up.
+
+    /// <summary>Marks this element's subtree for the next layout step.</summary>
+    private void MarkChanged()
+    {
+        pending |= Pending.Subtree;
+        MarkAncestors(Parent);
+    }
+
+    /// <summary>Tells the layout step that this element's children were added, removed, reordered, shown or hidden.</summary>
+    private void ChildrenChanged()
+    {
+        ChildrenVersion++;
+        if (pending == Pending.None)
+        {
+            pending = Pending.Descendant;
+            MarkAncestors(Parent);
+        }
+    }
+
+    private static void MarkAncestors(Element? from)
+    {
+        for (var e = from; e is not null && e.pending == Pending.None; e = e.Parent)
+            e.pending = Pending.Descendant;
+    }
+
+    /// <summary>Counts additions, removals, reorderings and show/hide changes of the children (grid layouts rebuild on it).</summary>
+    internal int ChildrenVersion { get; private set; }
+
+    /// <summary>Whether something in this subtree changed since the last layout step.</summary>
+    internal bool HasPendingLayout => pending != Pending.None;
+
+    /// <summary>Brings the size and matrices of every changed element of this subtree up to date; returns how many were laid out.</summary>
+    internal int LayOutPending() => pending == Pending.None ? 0 : LayOutPending(false);
+
+    private int LayOutPending(bool wholeSubtree)
+    {
+        var flags = pending;
+        pending = Pending.None;
+        var all = wholeSubtree || (flags & Pending.Subtree) != 0;
+        var count = 0;
+        if (all)
+        {
+            _ = Size;
+            _ = WorldMatrix;
+            count = 1;
+        }
+        foreach (var c in children)
+            if (all || c.pending != Pending.None)
+                count += c.LayOutPending(all);
+        return count;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    // Bit for bit, so that a cached value always equals what a fresh computation would give.
+    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    [Flags]
+    private enum Stale : byte
+    {
+        None = 0,
+        Size = 1,
+        Local = 2,
+        World = 4,
+        Inverse = 8,
+        All = Size | Local | World | Inverse,
+    }
+
+    [Flags]
+    private enum Pending : byte
+    {
+        None = 0,
+        Subtree = 1,
+        Descendant = 2,
+    }
 
     // ----- tree -----
 
@@ -290,9 +559,18 @@ public sealed class Element
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        Parent?.children.Remove(this);
+        if (Parent is { } old)
+        {
+            old.children.Remove(this);
+            old.ChildrenChanged();
+        }
         Parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+            newParent.ChildrenChanged();
+        }
+        InvalidateAll();
         if (keepScreenPlace)
         {
             var parentScale = newParent?.LossyScale ?? Vector2.One;
@@ -300,9 +578,10 @@ public sealed class Element
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y);
             localRotation = worldRot - (newParent?.Rotation ?? 0f);
+            InvalidateFrame();
             Position = worldPos;
         }
-        Touch();
+        MarkChanged();
     }
 
     private bool IsDescendantOrSelf(Element? other)
@@ -317,11 +596,15 @@ public sealed class Element
 
     public void SetSiblingIndex(int index)
     {
-        if (Parent is null)
+        if (Parent is not { } p)
             return;
-        var list = Parent.children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        var list = p.children;
+        var was = list.IndexOf(this);
+        list.RemoveAt(was);
+        var at = Math.Clamp(index, 0, list.Count);
+        list.Insert(at, this);
+        if (at != was)
+            p.ChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -426,7 +709,11 @@ public sealed class Element
             children[i].Destroy();
         foreach (var c in components)
             c.DestroyInternal();
-        Parent?.children.Remove(this);
+        if (Parent is { } p)
+        {
+            p.children.Remove(this);
+            p.ChildrenChanged();
+        }
         Parent = null;
     }
 
