@@ -35,10 +35,8 @@ public sealed partial class Element
         get => anchorMin;
         set
         {
-            if (Same(anchorMin, value))
-                return;
-            anchorMin = value;
-            SizeChanged();
+            if (Change(ref anchorMin, value))
+                SizeChanged();
         }
     }
 
@@ -47,10 +45,8 @@ public sealed partial class Element
         get => anchorMax;
         set
         {
-            if (Same(anchorMax, value))
-                return;
-            anchorMax = value;
-            SizeChanged();
+            if (Change(ref anchorMax, value))
+                SizeChanged();
         }
     }
 
@@ -59,10 +55,8 @@ public sealed partial class Element
         get => pivot;
         set
         {
-            if (Same(pivot, value))
-                return;
-            pivot = value;
-            PivotChanged();
+            if (Change(ref pivot, value))
+                PivotChanged();
         }
     }
 
@@ -71,10 +65,8 @@ public sealed partial class Element
         get => anchoredPosition;
         set
         {
-            if (Same(anchoredPosition, value))
-                return;
-            anchoredPosition = value;
-            TransformChanged();
+            if (Change(ref anchoredPosition, value))
+                TransformChanged();
         }
     }
 
@@ -83,10 +75,8 @@ public sealed partial class Element
         get => sizeDelta;
         set
         {
-            if (Same(sizeDelta, value))
-                return;
-            sizeDelta = value;
-            SizeChanged();
+            if (Change(ref sizeDelta, value))
+                SizeChanged();
         }
     }
 
@@ -95,10 +85,8 @@ public sealed partial class Element
         get => localScale;
         set
         {
-            if (Same(localScale, value))
-                return;
-            localScale = value;
-            TransformChanged();
+            if (Change(ref localScale, value))
+                TransformChanged();
         }
     }
 
@@ -108,10 +96,8 @@ public sealed partial class Element
         get => localRotation;
         set
         {
-            if (Same(localRotation, value))
-                return;
-            localRotation = value;
-            TransformChanged();
+            if (Change(ref localRotation, value))
+                TransformChanged();
         }
     }
 
@@ -459,10 +445,27 @@ public sealed partial class Element
         return count;
     }
 
+    // Bit for bit, so that a kept value always equals what a fresh computation would give.
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
-    // Bit for bit, so that a cached value always equals what a fresh computation would give.
     private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    /// <summary>Stores <paramref name="value"/>; false when it is what the field held already.</summary>
+    private static bool Change(ref Vector2 field, Vector2 value)
+    {
+        if (Same(field, value))
+            return false;
+        field = value;
+        return true;
+    }
+
+    private static bool Change(ref float field, float value)
+    {
+        if (Same(field, value))
+            return false;
+        field = value;
+        return true;
+    }
 
     [Flags]
     private enum Stale : byte
