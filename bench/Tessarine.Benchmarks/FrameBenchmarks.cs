@@ -7,11 +7,14 @@ using Tessarine.Engine.Ui;
 
 namespace Tessarine.Benchmarks;
 
-/// <summary>One frame (update and drawing list) of a scene of 500 shown elements.</summary>
+/// <summary>One frame (update and drawing list) of a scene of 500 shown elements, at rest and with one slot moving.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmarks
 {
     private HeadlessHost host = null!;
+    private Element moving = null!;
+    private int step;
 
     [GlobalSetup]
     public void Setup()
@@ -35,6 +38,7 @@ public class FrameBenchmarks
             }
         });
         host.World.LoadScene("Bench");
+        moving = host.World.ActiveScene!.Root.Find("slot200")!;
         host.Frames(3);
     }
 
@@ -44,6 +48,15 @@ public class FrameBenchmarks
     [Benchmark]
     public int Frame()
     {
+        var list = host.World.Frame(1f / 60f);
+        host.World.EndFrame();
+        return list.Count;
+    }
+
+    [Benchmark]
+    public int FrameWithOneMovingSlot()
+    {
+        moving.AnchoredPosition = new Vector2(530 + (step++ & 15), -530);
         var list = host.World.Frame(1f / 60f);
         host.World.EndFrame();
         return list.Count;

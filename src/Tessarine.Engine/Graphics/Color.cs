@@ -18,12 +18,3 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
 }
-
-/// <summary>A colour of four 8-bit channels: red, green, blue, alpha.</summary>
-public readonly record struct Color32(byte r, byte g, byte b, byte a = 255)
-{
-    /// <summary>Each channel clamped to 0..1, times 255, rounded to the nearest integer.</summary>
-    public static Color32 FromColor(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
-
-    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
-}

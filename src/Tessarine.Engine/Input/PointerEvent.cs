@@ -31,24 +31,3 @@ public sealed class PointerEvent
     /// <summary>A handler that sets this stops the event from going further up the tree.</summary>
     public bool Handled { get; set; }
 }
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
-public interface IBeginDragHandler { void OnBeginDrag(PointerEvent e); }
-public interface IDragHandler { void OnDrag(PointerEvent e); }
-public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
-public interface IDropHandler { void OnDrop(PointerEvent e); }
-public interface IScrollHandler { void OnScroll(PointerEvent e); }
-
-/// <summary>Receives key-down events while its element is shown.</summary>
-public interface IKeyDownHandler
-{
-    void OnKeyDown(KeyEvent e);
-}
-
-/// <summary>Told when the application is paused (minimised) or resumed.</summary>
-public interface IApplicationPauseHandler
-{
-    void OnApplicationPause(bool paused);
-}

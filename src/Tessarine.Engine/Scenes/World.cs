@@ -84,6 +84,33 @@ public sealed class World
     public int TargetFrameRate { get; set; } = 60;
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// Whether the element tree changed since the last frame's layout step: an element that is drawn was moved,
+    /// resized, turned, scaled, re-parented, added, removed, reordered, shown or hidden, or a shown grid must rebuild.
+    /// </summary>
+    public bool IsLayoutDirty
+    {
+        get
+        {
+            foreach (var root in roots)
+                if (root.HasPendingLayout)
+                    return true;
+            foreach (var g in gridLayouts)
+                if (!g.IsDestroyed && g.Enabled && g.Element.IsInWorld && g.Element.ActiveInHierarchy && g.NeedsRebuild)
+                    return true;
+            return false;
+        }
+    }
+
+    /// <summary>How many elements the last frame's layout step laid out again (only those that changed, with their subtrees).</summary>
+    public int ElementsLaidOutLastFrame { get; private set; }
+
+    /// <summary>Whether something animates: a tween runs, or a timed routine resumes on the next frame or at the end of this one.</summary>
+    public bool IsAnimating => Routines.HasStepsNextFrame;
+
+    /// <summary>The frame time at which the next timed routine resumes; positive infinity when none waits.</summary>
+    public double NextRoutineWakeUp => Routines.NextWakeUp;
+
     /// <summary>Whether the back key went down during this frame.</summary>
     public bool BackKeyDown => backKeyDown;
 
@@ -289,7 +316,7 @@ public sealed class World
         DeltaTime = deltaTime;
         Time += deltaTime;
         FrameCount++;
-        Routines.BeginFrame(Time, FrameCount);
+        Routines.BeginFrame(Time, FrameCount, deltaTime);
         backKeyDown = false;
         keyEventsThisFrame.Clear();
 
@@ -361,6 +388,7 @@ public sealed class World
             updatable.RemoveAll(static c => c.IsDestroyed);
     }
 
+    /// <summary>Rebuilds the grids whose children or measures changed, then lays out again only the elements that changed.</summary>
     private void Layout()
     {
         var removed = false;
@@ -373,6 +401,10 @@ public sealed class World
         }
         if (removed)
             gridLayouts.RemoveAll(static g => g.IsDestroyed);
+        var laidOut = 0;
+        foreach (var root in roots)
+            laidOut += root.LayOutPending();
+        ElementsLaidOutLastFrame = laidOut;
     }
 
     private void OnKey(KeyEvent e)

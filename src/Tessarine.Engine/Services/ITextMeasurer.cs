@@ -1,13 +1,5 @@
 namespace Tessarine.Engine.Services;
 
-/// <summary>The fonts the game draws with.</summary>
-public enum FontFace
-{
-    Regular = 0,
-    Bold = 1,
-    Icons = 2,
-}
-
 /// <summary>Measures text in layout units, so that a layout measured in a test is the layout on screen.</summary>
 public interface ITextMeasurer
 {

@@ -36,9 +36,3 @@ public sealed class Animator : Component
         Look?.Animate(this, deltaTime);
     }
 }
-
-/// <summary>What an <see cref="Animator"/> does to its element each frame.</summary>
-public abstract class AnimationLook
-{
-    public abstract void Animate(Animator animator, float deltaTime);
-}

@@ -29,6 +29,21 @@ public abstract class Component
     /// <summary>Starts a timed routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator<Wait> routine) => World.RequireCurrent().Routines.Start(routine, this);
 
+    /// <summary>
+    /// Starts a tween owned by this component: from the next frame on, <paramref name="onStep"/> is told the eased
+    /// progress once a frame, and <paramref name="onComplete"/> runs in the frame that reaches
+    /// <paramref name="duration"/>. It stops with <see cref="Tween.Stop"/> or when this component or its element is destroyed.
+    /// </summary>
+    public Tween StartTween(float duration, Func<float, float>? easing, Action<float> onStep, Action? onComplete = null, TweenStart start = TweenStart.NextFrame) =>
+        StartTween(new Tween(duration, easing, onStep, onComplete, start));
+
+    /// <summary>Starts a tween made earlier (<see cref="Tween.Timeline"/>, say), owned by this component.</summary>
+    public Tween StartTween(Tween tween)
+    {
+        StartRoutine(tween);
+        return tween;
+    }
+
     /// <summary>Stops a routine started earlier; a null or finished handle is ignored.</summary>
     public static void StopRoutine(Routine? routine) => routine?.Stop();
 

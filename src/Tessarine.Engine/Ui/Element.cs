@@ -9,18 +9,10 @@ namespace Tessarine.Engine.Ui;
 /// <see cref="AnchoredPosition"/> is the pivot's offset from the anchor reference point.
 /// World space is the viewport in pixels, y up, origin at its bottom-left corner.
 /// </summary>
-public sealed class Element
+public sealed partial class Element
 {
-    private static readonly Vector2 Half = new(0.5f, 0.5f);
     private readonly List<Element> children = [];
     private readonly List<Component> components = [];
-    private Vector2 anchorMin = Half;
-    private Vector2 anchorMax = Half;
-    private Vector2 pivot = Half;
-    private Vector2 anchoredPosition;
-    private Vector2 sizeDelta = new(100f, 100f);
-    private Vector2 localScale = Vector2.One;
-    private float localRotation;
 
     public Element(string name = "Element", Element? parent = null)
     {
@@ -42,9 +34,6 @@ public sealed class Element
 
     /// <summary>Set on the roots the world draws and routes input to.</summary>
     internal bool IsWorldRoot { get; set; }
-
-    /// <summary>A tag the layout and drawing passes use to skip work on unchanged subtrees.</summary>
-    public int LayoutVersion { get; private set; }
 
     public bool ActiveInHierarchy
     {
@@ -69,213 +58,20 @@ public sealed class Element
         }
     }
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active)
+            return;
+        ActiveSelf = active;
+        if (Parent is { } p)
+            p.ChildrenChanged();
+        else
+            ChildrenChanged();
+    }
 
     public Element GetChild(int index) => children[index];
 
     public Element? FirstChild => children.Count > 0 ? children[0] : null;
-
-    // ----- layout rectangle -----
-
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Touch(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Touch(); } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; Touch(); } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; Touch(); } }
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; Touch(); } }
-    public Vector2 LocalScale { get => localScale; set { localScale = value; Touch(); } }
-
-    /// <summary>Degrees, positive counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set { localRotation = value; Touch(); } }
-
-    /// <summary>Sets both anchors at once.</summary>
-    public void SetAnchors(Vector2 min, Vector2 max)
-    {
-        anchorMin = min;
-        anchorMax = max;
-        Touch();
-    }
-
-    /// <summary>Anchors, pivot and position in one call: a common way to place an element.</summary>
-    public Element Place(Vector2 anchor, Vector2 pivotPoint, Vector2 position, Vector2 size)
-    {
-        anchorMin = anchor;
-        anchorMax = anchor;
-        pivot = pivotPoint;
-        anchoredPosition = position;
-        sizeDelta = size;
-        Touch();
-        return this;
-    }
-
-    /// <summary>Stretches over the parent with the given insets (left, bottom, right, top).</summary>
-    public Element Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
-    {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        pivot = Half;
-        sizeDelta = new Vector2(-(left + right), -(bottom + top));
-        anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
-        Touch();
-        return this;
-    }
-
-    private Vector2 ParentSize => Parent?.Size ?? Vector2.Zero;
-
-    /// <summary>The rectangle's width and height in layout units.</summary>
-    public Vector2 Size => ParentSize * (anchorMax - anchorMin) + sizeDelta;
-
-    public float Width
-    {
-        get => Size.X;
-        set => SizeDelta = new Vector2(value - ParentSize.X * (anchorMax.X - anchorMin.X), sizeDelta.Y);
-    }
-
-    public float Height
-    {
-        get => Size.Y;
-        set => SizeDelta = new Vector2(sizeDelta.X, value - ParentSize.Y * (anchorMax.Y - anchorMin.Y));
-    }
-
-    /// <summary>The rectangle in its own frame, relative to the pivot: (x, y) of its lower-left corner and its size.</summary>
-    public RectF LocalRect
-    {
-        get
-        {
-            var s = Size;
-            return new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
-
-    /// <summary>The lower-left and upper-right corners' offsets from the anchors (left/bottom and right/top offsets).</summary>
-    public Vector2 OffsetMin
-    {
-        get => anchoredPosition - sizeDelta * pivot;
-        set
-        {
-            var d = value - OffsetMin;
-            sizeDelta -= d;
-            anchoredPosition += d * (Vector2.One - pivot);
-            Touch();
-        }
-    }
-
-    public Vector2 OffsetMax
-    {
-        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
-        set
-        {
-            var d = value - OffsetMax;
-            sizeDelta += d;
-            anchoredPosition += d * pivot;
-            Touch();
-        }
-    }
-
-    private Vector2 AnchorReference
-    {
-        get
-        {
-            if (Parent is null)
-                return Vector2.Zero;
-            var ps = Parent.Size;
-            var parentMin = -Parent.pivot * ps;
-            return parentMin + ps * (anchorMin + (anchorMax - anchorMin) * pivot);
-        }
-    }
-
-    /// <summary>The pivot's position in the parent's frame (whose origin is the parent's pivot).</summary>
-    public Vector2 LocalPosition
-    {
-        get => AnchorReference + anchoredPosition;
-        set => AnchoredPosition = value - AnchorReference;
-    }
-
-    /// <summary>Maps points of this element's frame to the parent's frame.</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(LocalPosition);
-
-    /// <summary>Maps points of this element's frame to world space (viewport pixels, y up).</summary>
-    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
-
-    /// <summary>The pivot's position on screen, in pixels.</summary>
-    public Vector2 Position
-    {
-        get => Vector2.Transform(Vector2.Zero, WorldMatrix);
-        set
-        {
-            if (Parent is null)
-            {
-                LocalPosition = value;
-                return;
-            }
-            Matrix3x2.Invert(Parent.WorldMatrix, out var inv);
-            LocalPosition = Vector2.Transform(value, inv);
-        }
-    }
-
-    /// <summary>The product of this element's and all its ancestors' scales.</summary>
-    public Vector2 LossyScale
-    {
-        get
-        {
-            var s = localScale;
-            for (var e = Parent; e is not null; e = e.Parent)
-                s *= e.localScale;
-            return s;
-        }
-    }
-
-    /// <summary>The rotation on screen, in degrees.</summary>
-    public float Rotation
-    {
-        get
-        {
-            var r = localRotation;
-            for (var e = Parent; e is not null; e = e.Parent)
-                r += e.localRotation;
-            return r;
-        }
-        set => LocalRotation = value - (Parent?.Rotation ?? 0f);
-    }
-
-    /// <summary>The centre of the rectangle on screen, in pixels.</summary>
-    public Vector2 WorldCenter
-    {
-        get
-        {
-            var r = LocalRect;
-            return Vector2.Transform(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), WorldMatrix);
-        }
-    }
-
-    /// <summary>Converts a screen point into this element's frame (relative to its pivot).</summary>
-    public Vector2 ScreenToLocal(Vector2 screenPoint)
-    {
-        Matrix3x2.Invert(WorldMatrix, out var inv);
-        return Vector2.Transform(screenPoint, inv);
-    }
-
-    /// <summary>Whether a screen point lies inside the rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) => LocalRect.Contains(ScreenToLocal(screenPoint));
-
-    /// <summary>The axis-aligned bounds of the rectangle on screen: lower-left corner and size, in pixels.</summary>
-    public RectF ScreenBounds
-    {
-        get
-        {
-            var r = LocalRect;
-            var m = WorldMatrix;
-            var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
-            var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-            var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-            var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-            return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-        }
-    }
-
-    private void Touch() => LayoutVersion++;
 
     // ----- tree -----
 
@@ -290,9 +86,18 @@ public sealed class Element
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        Parent?.children.Remove(this);
+        if (Parent is { } old)
+        {
+            old.children.Remove(this);
+            old.ChildrenChanged();
+        }
         Parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+            newParent.ChildrenChanged();
+        }
+        InvalidateAll();
         if (keepScreenPlace)
         {
             var parentScale = newParent?.LossyScale ?? Vector2.One;
@@ -300,9 +105,10 @@ public sealed class Element
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y);
             localRotation = worldRot - (newParent?.Rotation ?? 0f);
+            InvalidateFrame();
             Position = worldPos;
         }
-        Touch();
+        MarkChanged();
     }
 
     private bool IsDescendantOrSelf(Element? other)
@@ -317,11 +123,15 @@ public sealed class Element
 
     public void SetSiblingIndex(int index)
     {
-        if (Parent is null)
+        if (Parent is not { } p)
             return;
-        var list = Parent.children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        var list = p.children;
+        var was = list.IndexOf(this);
+        list.RemoveAt(was);
+        var at = Math.Clamp(index, 0, list.Count);
+        list.Insert(at, this);
+        if (at != was)
+            p.ChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -426,7 +236,11 @@ public sealed class Element
             children[i].Destroy();
         foreach (var c in components)
             c.DestroyInternal();
-        Parent?.children.Remove(this);
+        if (Parent is { } p)
+        {
+            p.children.Remove(this);
+            p.ChildrenChanged();
+        }
         Parent = null;
     }
 

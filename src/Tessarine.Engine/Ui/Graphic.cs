@@ -32,15 +32,3 @@ public abstract class Graphic : Component
         return true;
     }
 }
-
-/// <summary>Decides, for an element with a graphic, whether a touch point counts as touching it.</summary>
-public interface IHitFilter
-{
-    bool IsRaycastLocationValid(Vector2 screenPoint);
-}
-
-/// <summary>Decides whether touches may reach an element's subtree at all (the element included).</summary>
-public interface ISubtreeHitFilter
-{
-    bool AllowsSubtreeHit(Vector2 screenPoint);
-}

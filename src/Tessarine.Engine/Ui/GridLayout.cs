@@ -5,11 +5,17 @@ namespace Tessarine.Engine.Ui;
 /// <summary>
 /// Lays out the shown children in a grid from the top-left corner: a fixed number of columns,
 /// cells of <see cref="CellSize"/>, <see cref="Spacing"/> between them and padding around.
-/// Rebuilt when its children change, or at once with <see cref="ForceRebuild"/>.
+/// Rebuilt in the world's layout step when its children were added, removed, reordered, shown or hidden,
+/// or when its width, columns, cell size or spacing changed; at once with <see cref="ForceRebuild"/>.
 /// </summary>
 public sealed class GridLayout : Component
 {
-    private int lastSignature = -1;
+    private bool built;
+    private int builtChildren;
+    private float builtWidth;
+    private int builtColumns;
+    private Vector2 builtCellSize;
+    private Vector2 builtSpacing;
 
     public Vector2 CellSize { get; set; } = new(100, 100);
     public Vector2 Spacing { get; set; }
@@ -44,27 +50,26 @@ public sealed class GridLayout : Component
                 -(PaddingTop + row * (CellSize.Y + Spacing.Y) + CellSize.Y * 0.5f));
             index++;
         }
-        lastSignature = Signature();
+        built = true;
+        builtChildren = e.ChildrenVersion;
+        builtWidth = width;
+        builtColumns = Columns;
+        builtCellSize = CellSize;
+        builtSpacing = Spacing;
     }
+
+    /// <summary>Whether the children or the measures changed since the last rebuild.</summary>
+    internal bool NeedsRebuild =>
+        !built
+        || Element.ChildrenVersion != builtChildren
+        || !Element.Size.X.Equals(builtWidth)
+        || Columns != builtColumns
+        || !CellSize.Equals(builtCellSize)
+        || !Spacing.Equals(builtSpacing);
 
     internal void RebuildIfNeeded()
     {
-        if (Signature() != lastSignature)
+        if (NeedsRebuild)
             ForceRebuild();
-    }
-
-    private int Signature()
-    {
-        var h = new HashCode();
-        foreach (var c in Element.Children)
-        {
-            h.Add(c.GetHashCode());
-            h.Add(c.ActiveSelf);
-        }
-        h.Add(Element.Size.X);
-        h.Add(Columns);
-        h.Add(CellSize);
-        h.Add(Spacing);
-        return h.ToHashCode();
     }
 }

@@ -4,20 +4,6 @@ using Tessarine.Engine.Services;
 
 namespace Tessarine.Engine.Ui;
 
-public enum TextAlign
-{
-    Left = 0,
-    Center = 1,
-    Right = 2,
-}
-
-public enum TextVerticalAlign
-{
-    Top = 0,
-    Middle = 1,
-    Bottom = 2,
-}
-
 /// <summary>Text laid out in the element's rectangle, with optional word wrapping.</summary>
 public sealed class Text : Graphic
 {

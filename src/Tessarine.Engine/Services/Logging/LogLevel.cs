@@ -7,6 +7,3 @@ public enum LogLevel
     Warning = 1,
     Error = 2,
 }
-
-/// <summary>One line as a log sink received it.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Text);

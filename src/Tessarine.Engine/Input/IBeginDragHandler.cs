@@ -1,0 +1,3 @@
+namespace Tessarine.Engine.Input;
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEvent e); }

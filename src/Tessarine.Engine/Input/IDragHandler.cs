@@ -1,0 +1,3 @@
+namespace Tessarine.Engine.Input;
+
+public interface IDragHandler { void OnDrag(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Tessarine.Engine.Input;
+
+public interface IDropHandler { void OnDrop(PointerEvent e); }

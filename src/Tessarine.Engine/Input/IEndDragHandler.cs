@@ -1,0 +1,3 @@
+namespace Tessarine.Engine.Input;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }

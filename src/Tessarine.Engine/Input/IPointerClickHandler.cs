@@ -1,0 +1,3 @@
+namespace Tessarine.Engine.Input;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Tessarine.Engine.Input;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Tessarine.Engine.Input;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }

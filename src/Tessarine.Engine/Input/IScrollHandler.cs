@@ -1,0 +1,3 @@
+namespace Tessarine.Engine.Input;
+
+public interface IScrollHandler { void OnScroll(PointerEvent e); }

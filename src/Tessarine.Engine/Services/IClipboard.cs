@@ -1,0 +1,6 @@
+namespace Tessarine.Engine.Services;
+
+public interface IClipboard
+{
+    bool SetText(string text);
+}

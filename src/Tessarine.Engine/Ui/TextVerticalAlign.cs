@@ -1,0 +1,8 @@
+namespace Tessarine.Engine.Ui;
+
+public enum TextVerticalAlign
+{
+    Top = 0,
+    Middle = 1,
+    Bottom = 2,
+}
