@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Scenes.Main;
+namespace Tessarine.Game.Kit;
 
 /// <summary>Moves the element up and down a little around where it was placed, slowly: the guiding hand's tap.</summary>
 public sealed class BobLook : AnimationLook

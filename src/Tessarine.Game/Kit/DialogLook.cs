@@ -1,6 +1,6 @@
 using Tessarine.Engine.Graphics;
 
-namespace Tessarine.Game.Scenes.Kit;
+namespace Tessarine.Game.Kit;
 
 /// <summary>Colours and sizes of the message boxes, the toast and the loading overlay.</summary>
 public static class DialogLook

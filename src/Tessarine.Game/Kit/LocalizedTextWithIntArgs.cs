@@ -1,8 +1,9 @@
 using System.Globalization;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Services;
 
-namespace Tessarine.Game.Services;
+namespace Tessarine.Game.Kit;
 
 /// <summary>
 /// Shows its text element's phrase in the current language, formatted with fixed arguments; it shows the

@@ -1,6 +1,6 @@
 using Tessarine.Engine.Graphics;
 
-namespace Tessarine.Game.Scenes.Kit;
+namespace Tessarine.Game.Kit;
 
 /// <summary>The game's colours and type sizes: a quiet warm frame around the colours of the puzzles.</summary>
 public static class Palette

@@ -1,6 +1,6 @@
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Services.Pooling;
+namespace Tessarine.Game.Kit;
 
 /// <summary>Marks an element made by a <see cref="SimpleObjectPool"/>, naming the pool it goes back to.</summary>
 public sealed class PooledObject : Component

@@ -1,6 +1,6 @@
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Scenes.Main;
+namespace Tessarine.Game.Kit;
 
 /// <summary>A slow ring that grows out of the element and fades, again and again: "look here", said gently.</summary>
 public sealed class RippleLook : AnimationLook

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Services.Pooling;
+namespace Tessarine.Game.Kit;
 
 /// <summary>
 /// One template with a stack of inactive elements made from it. Taking an element reuses the last one

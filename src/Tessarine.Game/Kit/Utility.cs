@@ -1,7 +1,8 @@
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Features.Overlays;
 
-namespace Tessarine.Game.Services;
+namespace Tessarine.Game.Kit;
 
 /// <summary>Small helpers: an element's screen rectangle, the loading overlay switch, the easing curve.</summary>
 public static class Utility

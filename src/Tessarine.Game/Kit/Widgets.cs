@@ -4,7 +4,7 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Scenes.Kit;
+namespace Tessarine.Game.Kit;
 
 /// <summary>Small factories for the common pieces of the game's screens.</summary>
 public static class Widgets

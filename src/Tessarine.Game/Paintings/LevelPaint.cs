@@ -1,6 +1,6 @@
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Paintings;
 
 /// <summary>A painting on screen: the root of a painting template's instance, holding its pieces.</summary>
 public sealed class LevelPaint : Component

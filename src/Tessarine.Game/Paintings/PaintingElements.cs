@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Paintings;
 
-namespace Tessarine.Game.Progress.Paintings;
+namespace Tessarine.Game.Paintings;
 
 /// <summary>
 /// Turns a painting template into an element template: a root as large as the painting (one

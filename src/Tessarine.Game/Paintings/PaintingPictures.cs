@@ -2,9 +2,9 @@ using System.Globalization;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
-using Tessarine.Game.Paintings;
+using Tessarine.Game.Progress;
 
-namespace Tessarine.Game.Progress.Paintings;
+namespace Tessarine.Game.Paintings;
 
 /// <summary>
 /// The pictures made from the painting templates, each rendered once and kept: the pieces of a

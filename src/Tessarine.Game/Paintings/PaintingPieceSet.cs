@@ -1,6 +1,5 @@
-using Tessarine.Game.Paintings;
 
-namespace Tessarine.Game.Progress.Paintings;
+namespace Tessarine.Game.Paintings;
 
 /// <summary>The pieces of one painting, each rendered alone in both looks at one scale.</summary>
 public sealed class PaintingPieceSet

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Paintings;
 
-namespace Tessarine.Game.Progress.Paintings;
+namespace Tessarine.Game.Paintings;
 
 /// <summary>
 /// Lets touches reach a piece only inside its polygons. The piece's element covers the piece's

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Progress.Paintings;
+namespace Tessarine.Game.Paintings;
 
 /// <summary>
 /// The highlight of the chosen piece: its tint breathes slowly between white and a soft shade,

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Paintings;
 
 /// <summary>One piece of a painting on screen: the sub-level it stands for, its two looks and their highlights.</summary>
 public sealed class PuzzleSubLevel : Component

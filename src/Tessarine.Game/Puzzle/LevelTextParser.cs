@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using Tessarine.Engine.Graphics;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Game.Puzzle;

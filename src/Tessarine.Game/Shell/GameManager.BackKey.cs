@@ -1,9 +1,9 @@
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
+using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
-using Tessarine.Game.Shell.MainView;
 
 namespace Tessarine.Game.Shell;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tessarine.Engine.Services;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;

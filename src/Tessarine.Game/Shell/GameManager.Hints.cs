@@ -1,8 +1,9 @@
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
+using Tessarine.Game.Features.Hints;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
-using Tessarine.Game.Services.Pooling;
 
 namespace Tessarine.Game.Shell;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Features.LevelGrid;
 using Tessarine.Game.Progress;
 
 namespace Tessarine.Game.Shell;

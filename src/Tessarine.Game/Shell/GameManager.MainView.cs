@@ -1,7 +1,7 @@
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Services;
-using Tessarine.Game.Shell.MainView;
 
 namespace Tessarine.Game.Shell;
 

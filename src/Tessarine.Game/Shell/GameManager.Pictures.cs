@@ -1,9 +1,8 @@
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Services;
-using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
-using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
 
 namespace Tessarine.Game.Shell;

@@ -1,4 +1,5 @@
 using Tessarine.Engine.Services;
+using Tessarine.Game.Features.Events;
 using Tessarine.Game.Progress;
 
 namespace Tessarine.Game.Shell;

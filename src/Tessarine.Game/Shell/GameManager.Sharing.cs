@@ -3,6 +3,7 @@ using Tessarine.Engine.Routines;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Sharing;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;

@@ -2,6 +2,7 @@ using Tessarine.Engine.Input;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Features.Events;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Game.Shell;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Progress;
 
 namespace Tessarine.Game.Shell;

@@ -1,9 +1,13 @@
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Progress;
-using Tessarine.Game.Shell;
+using Tessarine.Game.Features.Board;
+using Tessarine.Game.Features.Dialogs;
+using Tessarine.Game.Features.Hints;
+using Tessarine.Game.Features.LevelSelection;
+using Tessarine.Game.Features.MainView;
+using Tessarine.Game.Features.Overlays;
 
-namespace Tessarine.Game.Scenes;
+namespace Tessarine.Game.Shell;
 
 /// <summary>
 /// Builds "GameScene": the run-long services, the game controller with every view it refers to, the
@@ -22,18 +26,18 @@ public static class GameSceneBuilder
         var gm = controller.AddComponent(new GameManager());
         new Element("CrashLogInit", root).AddComponent(new CrashLogInit());
 
-        var topLeft = Main.MainViewBuilder.Build(root, gm);
+        var topLeft = MainViewBuilder.Build(root, gm);
 
-        Selection.LevelSelectionBuilder.Build(root, gm);
+        LevelSelectionBuilder.Build(root, gm);
 
         GamingViewBuilder.Build(root, gm);
-        Board.HintMenuBuilder.Build(root, gm);
-        Board.PuzzlePreviewBuilder.Build(root, gm);
-        topLeft.GeneralTopLeftButtonAnimator = Main.TopLeftButtonBuilder.Build(root, gm);
+        HintMenuBuilder.Build(root, gm);
+        PuzzlePreviewBuilder.Build(root, gm);
+        topLeft.GeneralTopLeftButtonAnimator = TopLeftButtonBuilder.Build(root, gm);
         OnboardingDialogBuilder.Build(root, gm);
-        Dialogs.EventUnlockedDialogBuilder.Build(root, gm);
-        Dialogs.PromoteVelloranDialogBuilder.Build(root, gm);
-        Dialogs.AllLevelFinishedDialogBuilder.Build(root, gm);
+        EventUnlockedDialogBuilder.Build(root, gm);
+        PromoteVelloranDialogBuilder.Build(root, gm);
+        AllLevelFinishedDialogBuilder.Build(root, gm);
         DialogLayerBuilder.Build(root);
     }
 }

@@ -4,11 +4,10 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Scenes.Kit;
-using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes.Loading;
+namespace Tessarine.Game.Shell;
 
 /// <summary>
 /// Builds "LoadingScene": the run-long services, and over paper white the name of the game with a row of

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Services;
 
-namespace Tessarine.Game.Scenes;
+namespace Tessarine.Game.Shell;
 
 /// <summary>
 /// Creates the run-long services, each on its own element: <see cref="CommonFunctions"/>,

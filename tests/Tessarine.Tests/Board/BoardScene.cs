@@ -3,7 +3,7 @@ using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Shell;
 using Tessarine.Tests.Core;

@@ -3,7 +3,6 @@ using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Scenes;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
 

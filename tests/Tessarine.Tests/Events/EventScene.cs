@@ -2,8 +2,8 @@ using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game;
+using Tessarine.Game.Features.Events;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Scenes;
 using Tessarine.Game.Shell;
 
 namespace Tessarine.Tests.Events;

@@ -1,8 +1,7 @@
 using Tessarine.Engine.Headless;
-using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes;
+using Tessarine.Game.Features.Overlays;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 

@@ -3,7 +3,7 @@ using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Shell;
 using Tessarine.Tests.Core;
@@ -43,7 +43,7 @@ internal sealed class PanelScene : IDisposable
         Resources.Texts["Levels/3_1"] = LevelTexts.Build(GameCellType.HexByTriangle, 1, seed: 3, anchorEvery: 3);
         Resources.Texts["Levels/3_2"] = LevelTexts.Build(GameCellType.Diamond, 3, seed: 4, anchorEvery: 3);
         GameEntry.RegisterScenes(Host.World);
-        Host.World.LoadScene(Tessarine.Game.Scenes.GameSceneBuilder.SceneName);
+        Host.World.LoadScene(Tessarine.Game.Shell.GameSceneBuilder.SceneName);
         Host.Frames(3);
     }
 

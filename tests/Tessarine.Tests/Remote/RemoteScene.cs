@@ -1,7 +1,6 @@
 using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services;
 using Tessarine.Game;
-using Tessarine.Game.Scenes;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 

@@ -3,6 +3,8 @@ using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game;
+using Tessarine.Game.Features.LevelSelection;
+using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
 using Tessarine.Tests.Core;
@@ -63,7 +65,7 @@ internal sealed class SelectionScene : IDisposable
     {
         var root = Menu.currentLevelPaintObj!;
         var piece = Piece(subLevel);
-        var self = piece.Element.GetComponent<Tessarine.Game.Progress.Paintings.PieceHitFilter>()!.Piece;
+        var self = piece.Element.GetComponent<Tessarine.Game.Paintings.PieceHitFilter>()!.Piece;
         var b = self.Bounds;
         for (var fy = 0.5f; fy < 1f; fy += 0.125f)
         {

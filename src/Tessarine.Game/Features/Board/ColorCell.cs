@@ -8,7 +8,7 @@ using Tessarine.Game.Progress;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// The view of one puzzle cell: the first child of its slot. A tap marks it or swaps it with the marked

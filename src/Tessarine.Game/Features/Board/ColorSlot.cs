@@ -2,7 +2,7 @@ using Tessarine.Engine.Input;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>A fixed place on the board. It holds one cell view as its first child and receives drops.</summary>
 public sealed class ColorSlot : Component, IDropHandler

@@ -1,4 +1,4 @@
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>Touches count inside the rhombus through the midpoints of the rectangle's four sides.</summary>
 public sealed class DiamondRaycastMask : ShapeHitMask

@@ -5,7 +5,7 @@ using Tessarine.Engine.Ui;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// The game-over panel: after a win the solved board shrinks between the panel's button rows, loses its

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>The hint mark on one misplaced cell, and the onboarding hand and hint canvas of the first level.</summary>
 public partial class GameCanvasManager

@@ -5,7 +5,7 @@ using Tessarine.Engine.Ui;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>The board layout: the bottom strip, the board area per puzzle and one slot per cell, taken from the slot pools.</summary>
 public partial class GameCanvasManager

@@ -7,7 +7,7 @@ using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>Moving cells: the swap of two slots' cells, counted as one move, and the flights of the views into their new slots.</summary>
 public partial class GameCanvasManager

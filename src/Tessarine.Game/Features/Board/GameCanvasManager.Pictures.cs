@@ -1,15 +1,14 @@
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Services;
-using Tessarine.Engine.Services.Sharing;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Progress;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// Pictures of the board: the in-game share, and the game-over panel's share and download. Each press

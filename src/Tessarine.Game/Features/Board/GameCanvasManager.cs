@@ -2,10 +2,10 @@ using System.Numerics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
-using Tessarine.Game.Services.Pooling;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>The board controller: slots and cell views, hints and the game-over panel (one partial file per concern).</summary>
 public partial class GameCanvasManager : Component

@@ -3,12 +3,11 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// The game-over panel over the gaming view: a top row with the heading and the share and download

@@ -1,17 +1,13 @@
 using System.Numerics;
 using Tessarine.Engine.Drawing;
-using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
-using Tessarine.Game.Scenes.Board;
-using Tessarine.Game.Scenes.Kit;
 using Tessarine.Game.Services;
-using Tessarine.Game.Services.Pooling;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// The gaming view: the top bar with the level and the move counter, the board in the middle with its

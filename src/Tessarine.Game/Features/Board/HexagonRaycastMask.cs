@@ -1,4 +1,4 @@
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>Touches count inside the regular hexagon with corners at the top and bottom of the rectangle.</summary>
 public sealed class HexagonRaycastMask : ShapeHitMask

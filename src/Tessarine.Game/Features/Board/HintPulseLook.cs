@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>The hint mark's breathing: a slow swell and fade of the ring, about one breath in 1.6 seconds.</summary>
 public sealed class HintPulseLook : AnimationLook

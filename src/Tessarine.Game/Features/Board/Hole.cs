@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// The see-through window of a dimmed overlay. Its shape is marked in the stencil for the subtree below

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// An image that, under a mask (a <see cref="Hole"/>), is drawn only where the mask is not: the dimmed

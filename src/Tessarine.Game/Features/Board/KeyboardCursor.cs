@@ -6,7 +6,7 @@ using Tessarine.Engine.Ui;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// Keyboard play on the gaming view. The arrow keys move a ring over the board's cells in the board's

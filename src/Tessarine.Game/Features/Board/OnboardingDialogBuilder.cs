@@ -1,11 +1,11 @@
 using System.Numerics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>The dialog that explains the game on level 1-1: one idea per line, and a button to start.</summary>
 public static class OnboardingDialogBuilder

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
-using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 
-namespace Tessarine.Game.Scenes.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// The first level's onboarding on the gaming view: the hint canvas (a dimmed layer with a see-through

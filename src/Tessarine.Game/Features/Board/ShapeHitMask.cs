@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// The shared part of the hit masks: the touch point in the element's own frame (which turns with the

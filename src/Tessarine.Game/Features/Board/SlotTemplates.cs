@@ -3,10 +3,9 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
 using Tessarine.Game.Puzzle;
 
-namespace Tessarine.Game.Scenes.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// The four slot templates of the board, one per <see cref="GameCellType"/>: a slot anchored at the

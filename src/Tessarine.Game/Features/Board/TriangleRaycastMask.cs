@@ -1,4 +1,4 @@
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Board;
 
 /// <summary>Touches count inside the upward equilateral triangle with its apex at the top edge, its base at a quarter of the height and its centroid at the centre.</summary>
 public sealed class TriangleRaycastMask : ShapeHitMask

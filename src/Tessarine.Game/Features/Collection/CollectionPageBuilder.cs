@@ -3,12 +3,10 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
-using Tessarine.Game.Services.Pooling;
-using Tessarine.Game.Shell.Collection;
 
-namespace Tessarine.Game.Scenes.Main;
+namespace Tessarine.Game.Features.Collection;
 
 /// <summary>
 /// Page 3 of the main view, the collection: a title, a card with the bar and percentage of event levels

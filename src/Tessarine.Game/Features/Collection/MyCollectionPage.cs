@@ -3,9 +3,10 @@ using System.Numerics;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Services.Pooling;
+using Tessarine.Game.Kit;
+using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Shell.Collection;
+namespace Tessarine.Game.Features.Collection;
 
 /// <summary>
 /// The collection page: a progress bar of the event levels solved, then a button for each solved event

@@ -1,12 +1,13 @@
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Progress;
+using Tessarine.Game.Features.Events;
 using Tessarine.Game.Paintings;
-using Tessarine.Game.Progress.Paintings;
+using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
+using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Shell.Collection;
+namespace Tessarine.Game.Features.Collection;
 
 /// <summary>A button of the collection page: the finished painting of a solved event level, to replay it.</summary>
 public sealed class PassedLevelButtonControl : Component

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Tessarine.Engine.Drawing;
-using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes.Dialogs;
+namespace Tessarine.Game.Features.Dialogs;
 
 /// <summary>The dialog shown once every basic level is finished: a congratulation and the way to more games.</summary>
 public static class AllLevelFinishedDialogBuilder

@@ -3,9 +3,9 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 
-namespace Tessarine.Game.Scenes.Dialogs;
+namespace Tessarine.Game.Features.Dialogs;
 
 /// <summary>
 /// The look shared by the game's own dialogs, as the message boxes have it: a centred white card with a

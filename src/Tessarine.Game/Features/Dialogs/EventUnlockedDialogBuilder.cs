@@ -3,11 +3,11 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes.Dialogs;
+namespace Tessarine.Game.Features.Dialogs;
 
 /// <summary>The dialog that announces the limited-time events: a centred card with one sentence and a coral OK button.</summary>
 public static class EventUnlockedDialogBuilder

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
-using Tessarine.Game.Scenes.Main;
+using Tessarine.Game.Features.Promotion;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes.Dialogs;
+namespace Tessarine.Game.Features.Dialogs;
 
 /// <summary>The one-time dialog that presents the maker's other hue puzzle, with a small poster.</summary>
 public static class PromoteVelloranDialogBuilder

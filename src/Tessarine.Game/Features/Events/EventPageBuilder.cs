@@ -3,12 +3,11 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Progress.Paintings;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
+using Tessarine.Game.Paintings;
 using Tessarine.Game.Services;
-using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes.Main;
+namespace Tessarine.Game.Features.Events;
 
 /// <summary>
 /// Page 2 of the main view, the limited-time events: in a vertical scroll view the current event's poster

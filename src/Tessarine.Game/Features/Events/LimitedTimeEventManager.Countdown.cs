@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tessarine.Game.Services;
+using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Shell;
+namespace Tessarine.Game.Features.Events;
 
 /// <summary>The countdown: it runs on frame time, and its texts are redrawn once every 51 frames.</summary>
 public partial class LimitedTimeEventManager

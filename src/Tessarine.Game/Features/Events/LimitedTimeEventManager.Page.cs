@@ -2,7 +2,7 @@ using System.Globalization;
 using Tessarine.Engine.Services;
 using Tessarine.Game.Progress;
 
-namespace Tessarine.Game.Shell;
+namespace Tessarine.Game.Features.Events;
 
 /// <summary>The page: which blocks show, the posters and the look of the current poster's button.</summary>
 public partial class LimitedTimeEventManager

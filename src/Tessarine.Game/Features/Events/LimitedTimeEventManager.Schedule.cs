@@ -3,7 +3,7 @@ using Tessarine.Engine.Routines;
 using Tessarine.Engine.Services;
 using Tessarine.Game.Progress;
 
-namespace Tessarine.Game.Shell;
+namespace Tessarine.Game.Features.Events;
 
 /// <summary>
 /// The schedule: the clock reading, the wait for it, and the two-day UTC grid on which one event follows

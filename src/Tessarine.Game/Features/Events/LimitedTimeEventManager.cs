@@ -2,11 +2,12 @@ using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Progress.Paintings;
 using Tessarine.Game.Services;
+using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Shell;
+namespace Tessarine.Game.Features.Events;
 
 /// <summary>
 /// The limited-time events page: the schedule worked out from the device clock on a two-day UTC grid,

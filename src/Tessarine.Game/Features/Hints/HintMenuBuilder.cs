@@ -3,11 +3,11 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes.Board;
+namespace Tessarine.Game.Features.Hints;
 
 /// <summary>The hint menu: a card with two large choices (one misplaced cell, the solved puzzle) and a close button.</summary>
 public static class HintMenuBuilder

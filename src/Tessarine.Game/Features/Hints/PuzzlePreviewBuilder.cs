@@ -1,15 +1,12 @@
 using System.Numerics;
 using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
-using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
-using Tessarine.Game.Scenes.Kit;
-using Tessarine.Game.Services.Pooling;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes.Board;
+namespace Tessarine.Game.Features.Hints;
 
 /// <summary>
 /// The puzzle preview: the solved puzzle on a card, with share and download buttons above it when it is

@@ -2,7 +2,7 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Puzzle;
 
-namespace Tessarine.Game.Board;
+namespace Tessarine.Game.Features.Hints;
 
 /// <summary>One cell of the puzzle preview: the cell's colour, and its anchor mark when asked for.</summary>
 public sealed class PuzzlePreviewCell : Component

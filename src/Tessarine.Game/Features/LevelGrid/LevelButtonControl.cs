@@ -1,13 +1,12 @@
 using System.Globalization;
 using Tessarine.Engine.Graphics;
-using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Paintings;
-using Tessarine.Game.Progress.Paintings;
+using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Features.LevelGrid;
 
 /// <summary>
 /// One cell of the basic-mode level grid: locked, open with a progress bar of solved sub-levels, or

@@ -4,12 +4,12 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Scenes.Kit;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes.Main;
+namespace Tessarine.Game.Features.LevelGrid;
 
 /// <summary>
 /// Page 0 of the main view: the title, then the 54 basic levels three to a row in a vertical scroll view,

@@ -3,10 +3,13 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
+using Tessarine.Game.Kit;
+using Tessarine.Game.Paintings;
+using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>
 /// The timed routines of the screen: opening and closing from the left edge, the tab change, the

@@ -1,6 +1,7 @@
+using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>The onboarding of the first painting (basic level 1): the pointer to the completed tab and the note over the finished picture.</summary>
 public partial class LevelSelectingMenuManager

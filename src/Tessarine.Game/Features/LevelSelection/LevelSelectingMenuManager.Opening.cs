@@ -1,11 +1,12 @@
 using System.Numerics;
 using Tessarine.Engine.Services;
+using Tessarine.Game.Features.Events;
+using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Paintings;
-using Tessarine.Game.Progress.Paintings;
+using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
-using Tessarine.Game.Shell.MainView;
 
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>Opening and closing the screen, the painting on show, the completed picture and the back key.</summary>
 public partial class LevelSelectingMenuManager

@@ -1,12 +1,11 @@
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Services;
-using Tessarine.Engine.Ui;
-using Tessarine.Game.Services;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>
 /// Saving and sharing the completed painting: the panel is captured whole at the end of a frame, with its

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Tessarine.Engine.Services;
+using Tessarine.Game.Paintings;
+using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>Choosing a sub-level, the screen after a game, the dots, the stamp, the pieces, the info texts and the buttons below the painting.</summary>
 public partial class LevelSelectingMenuManager

@@ -1,6 +1,6 @@
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>The two tabs of a finished painting, and the stop of the last win's hints whenever the view changes.</summary>
 public partial class LevelSelectingMenuManager

@@ -3,9 +3,10 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Progress.Paintings;
+using Tessarine.Game.Paintings;
+using Tessarine.Game.Progress;
 
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>
 /// The level selection screen: a painting with its pieces, the chosen piece and the start button,

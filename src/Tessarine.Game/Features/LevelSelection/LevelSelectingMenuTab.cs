@@ -1,4 +1,4 @@
-namespace Tessarine.Game.Progress;
+namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>The two tabs of the level selection screen.</summary>
 public enum LevelSelectingMenuTab

@@ -3,13 +3,12 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Scenes.Kit;
-using Tessarine.Game.Scenes.Main;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Scenes.Selection;
+namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>
 /// The level selection screen: the tab bar of a finished painting, and a strip with two panels —

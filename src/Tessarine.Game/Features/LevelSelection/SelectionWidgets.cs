@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 
-namespace Tessarine.Game.Scenes.Selection;
+namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>Lays the shown elements of a row out side by side, centred, a fixed step apart.</summary>
 public sealed class CenteredRow(IReadOnlyList<Element> items, float step) : Component

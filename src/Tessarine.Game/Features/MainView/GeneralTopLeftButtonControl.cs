@@ -3,10 +3,12 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
+using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Shell.MainView;
+namespace Tessarine.Game.Features.MainView;
 
 /// <summary>
 /// The general top-left button's icon (menu, back arrow or close cross, by "MenuState") and the settings

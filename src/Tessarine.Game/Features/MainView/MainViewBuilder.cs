@@ -2,14 +2,15 @@ using System.Numerics;
 using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Features.Collection;
+using Tessarine.Game.Features.Events;
+using Tessarine.Game.Features.LevelGrid;
+using Tessarine.Game.Features.Promotion;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
-using Tessarine.Game.Shell.Collection;
-using Tessarine.Game.Shell.MainView;
-using Tessarine.Game.Shell.Promotion;
 
-namespace Tessarine.Game.Scenes.Main;
+namespace Tessarine.Game.Features.MainView;
 
 /// <summary>
 /// The main view: a pager of four pages (the level grid, the other hue puzzle, the events, the collection)

@@ -1,6 +1,6 @@
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Shell.MainView;
+namespace Tessarine.Game.Features.MainView;
 
 /// <summary>
 /// The top-left button's icon by "MenuState": menu (0), back arrow (1), close cross (2). The shown glyph

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Shell.Collection;
-using Tessarine.Game.Shell.Promotion;
+using Tessarine.Game.Features.Collection;
+using Tessarine.Game.Features.Events;
+using Tessarine.Game.Features.Promotion;
+using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Shell.MainView;
+namespace Tessarine.Game.Features.MainView;
 
 /// <summary>The main view's pages: moving to a page shows its dot, switches the game mode and prepares the page.</summary>
 public sealed class PaginationControl : Component

@@ -1,15 +1,13 @@
 using System.Numerics;
-using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Scenes.Kit;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
-using Tessarine.Game.Shell.MainView;
 
-namespace Tessarine.Game.Scenes.Main;
+namespace Tessarine.Game.Features.MainView;
 
 /// <summary>The settings panel: 908 units wide at the left, with rows of icon and text.</summary>
 public static class SettingsPanelBuilder

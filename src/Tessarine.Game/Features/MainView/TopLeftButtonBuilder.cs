@@ -2,11 +2,10 @@ using System.Numerics;
 using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Shell;
-using Tessarine.Game.Shell.MainView;
 
-namespace Tessarine.Game.Scenes.Main;
+namespace Tessarine.Game.Features.MainView;
 
 /// <summary>The general top-left button over every view: its icon morphs between menu, back arrow and close cross.</summary>
 public static class TopLeftButtonBuilder

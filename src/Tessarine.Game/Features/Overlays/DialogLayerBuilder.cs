@@ -3,11 +3,10 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Kit;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
-using Tessarine.Game.Services.Dialogs;
 
-namespace Tessarine.Game.Scenes;
+namespace Tessarine.Game.Features.Overlays;
 
 /// <summary>
 /// Builds a scene's system layers on top of its canvas: the message-box layer (dim underlay and the

@@ -1,6 +1,6 @@
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Services;
+namespace Tessarine.Game.Features.Overlays;
 
 /// <summary>Turns the loading overlay's spinner at a steady speed.</summary>
 public sealed class LoadingCircle : Component

@@ -1,7 +1,8 @@
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Services.Dialogs;
 
-namespace Tessarine.Game.Services.Dialogs;
+namespace Tessarine.Game.Features.Overlays;
 
 /// <summary>Builds a box view under the given parent; the view carries a <see cref="MessageBoxView"/>.</summary>
 public delegate Element MessageBoxTemplate(Element parent);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Services.Dialogs;
+namespace Tessarine.Game.Features.Overlays;
 
 /// <summary>The parts of an open box that the queue fills in, and the card's fit to its texts.</summary>
 public sealed class MessageBoxView : Component

@@ -1,6 +1,6 @@
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Services;
+namespace Tessarine.Game.Features.Overlays;
 
 /// <summary>One per scene: holds the scene's loading overlay and toast elements.</summary>
 public sealed class SystemEventManager : Component

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 
-namespace Tessarine.Game.Services;
+namespace Tessarine.Game.Features.Overlays;
 
 /// <summary>Keeps the toast's pill as wide as its text plus padding, up to a maximum.</summary>
 public sealed class ToastPill : Component

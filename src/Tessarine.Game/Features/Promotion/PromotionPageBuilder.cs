@@ -3,12 +3,11 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Paintings;
-using Tessarine.Game.Scenes.Kit;
 using Tessarine.Game.Services;
-using Tessarine.Game.Shell.Promotion;
 
-namespace Tessarine.Game.Scenes.Main;
+namespace Tessarine.Game.Features.Promotion;
 
 /// <summary>
 /// Page 1 of the main view: the poster of the maker's other hue puzzle, fitted into the page's free area,

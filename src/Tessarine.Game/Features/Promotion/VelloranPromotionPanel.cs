@@ -2,8 +2,9 @@ using System.Numerics;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Shell;
 
-namespace Tessarine.Game.Shell.Promotion;
+namespace Tessarine.Game.Features.Promotion;
 
 /// <summary>The page that presents the maker's other hue puzzle, with its poster and install button.</summary>
 public sealed class VelloranPromotionPanel : Component

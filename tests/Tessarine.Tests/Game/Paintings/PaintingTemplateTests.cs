@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Tessarine.Engine.Headless;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Progress.Paintings;
 using Xunit.Abstractions;
 
 namespace Tessarine.Tests.Selection;

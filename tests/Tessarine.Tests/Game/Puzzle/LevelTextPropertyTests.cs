@@ -1,4 +1,3 @@
-using System.Text;
 using CsCheck;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Shell;

@@ -1,6 +1,6 @@
 using Tessarine.Engine.Headless;
-using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Tests.GameServices;

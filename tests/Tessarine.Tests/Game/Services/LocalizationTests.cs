@@ -5,6 +5,7 @@ using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Files;
 using Tessarine.Engine.Text;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Tests.GameServices;

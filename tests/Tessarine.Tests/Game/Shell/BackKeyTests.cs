@@ -1,8 +1,7 @@
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
-using Tessarine.Game.Shell.MainView;
 
 namespace Tessarine.Tests.Dialogs;
 

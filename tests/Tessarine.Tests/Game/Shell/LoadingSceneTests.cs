@@ -1,7 +1,5 @@
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Scenes;
-using Tessarine.Game.Scenes.Loading;
 using Tessarine.Game.Shell;
 
 namespace Tessarine.Tests.Shell;

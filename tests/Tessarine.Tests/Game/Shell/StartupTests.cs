@@ -1,4 +1,3 @@
-using Tessarine.Engine.Services;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 

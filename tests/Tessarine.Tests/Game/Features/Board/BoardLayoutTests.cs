@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
-using Tessarine.Game.Services.Pooling;
 using Tessarine.Tests.Support;
 using static Tessarine.Tests.Board.BoardScene;
 

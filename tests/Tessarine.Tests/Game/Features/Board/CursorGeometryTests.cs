@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tessarine.Engine.Input;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
 using Tessarine.Game.Puzzle;
 using Tessarine.Tests.Core;
 

@@ -1,5 +1,5 @@
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
 using Tessarine.Game.Shell;
 using static Tessarine.Tests.Panels.PanelScene;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessarine.Engine.Headless;
 using Tessarine.Engine.Input;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;

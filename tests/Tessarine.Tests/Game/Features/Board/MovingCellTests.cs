@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tessarine.Engine.Headless;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Shell;
 using static Tessarine.Tests.Board.BoardScene;

@@ -1,6 +1,4 @@
-using Tessarine.Engine.Headless;
-using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
 using Tessarine.Game.Shell;
 using static Tessarine.Tests.Panels.PanelScene;
 

@@ -1,7 +1,6 @@
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Scenes.Main;
+using Tessarine.Game.Features.Collection;
 using Tessarine.Game.Shell;
-using Tessarine.Game.Shell.Collection;
 
 namespace Tessarine.Tests.Dialogs;
 

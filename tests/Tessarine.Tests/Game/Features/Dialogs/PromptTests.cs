@@ -173,7 +173,7 @@ public sealed class PromptTests : IDisposable
         scene.Host.Urls.Opened.Clear();
         int finalLines() => scene.Host.DebugLog.Lines.Count(static l => l.EndsWith("OnDialog", StringComparison.Ordinal) || l.EndsWith("OnSettingPanel", StringComparison.Ordinal));
         var before = finalLines();
-        Game.Shell.Promotion.VelloranPromotionPanel.instance!.onClickInstallVelloran();
+        Tessarine.Game.Features.Promotion.VelloranPromotionPanel.instance!.onClickInstallVelloran();
         Assert.Equal(new[] { store, web }.Take(opened), scene.Host.Urls.Opened);
         Assert.Contains("[VelloranPromotionPanel] onClickInstallVelloran", scene.Host.CrashLog.Breadcrumbs);
         Assert.Equal(before, finalLines());

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessarine.Engine.Services;
+using Tessarine.Game.Features.Events;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tessarine.Engine.Headless;
+using Tessarine.Game.Features.Events;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Shell;
 
 namespace Tessarine.Tests.Events;
 

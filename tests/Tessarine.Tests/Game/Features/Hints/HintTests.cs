@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
+using Tessarine.Game.Features.Hints;
 using Tessarine.Game.Shell;
 using Tessarine.Tests.Core;
 using static Tessarine.Tests.Panels.PanelScene;

@@ -1,7 +1,6 @@
 using Tessarine.Engine.Headless;
+using Tessarine.Game.Features.LevelGrid;
 using Tessarine.Game.Paintings;
-using Tessarine.Game.Progress;
-using Tessarine.Game.Progress.Paintings;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 

@@ -1,6 +1,5 @@
-using Tessarine.Engine.Graphics;
+using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 using static Tessarine.Tests.Selection.SelectionScene;
 

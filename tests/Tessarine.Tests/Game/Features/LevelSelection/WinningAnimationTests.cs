@@ -1,6 +1,6 @@
-using Tessarine.Engine.Services;
+using Tessarine.Game.Features.LevelSelection;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
-using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 using static Tessarine.Tests.Selection.SelectionScene;
 

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Services;
+using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
-using Tessarine.Game.Shell.MainView;
 
 namespace Tessarine.Tests.Shell;
 

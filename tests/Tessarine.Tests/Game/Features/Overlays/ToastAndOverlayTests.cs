@@ -1,4 +1,6 @@
 using Tessarine.Engine.Headless;
+using Tessarine.Game.Features.Overlays;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Tests.GameServices;

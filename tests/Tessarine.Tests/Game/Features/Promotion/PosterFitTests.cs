@@ -1,6 +1,6 @@
 using System.Numerics;
 using CsCheck;
-using Tessarine.Game.Shell.Promotion;
+using Tessarine.Game.Features.Promotion;
 
 namespace Tessarine.Tests.Dialogs;
 

@@ -1,5 +1,5 @@
 using Tessarine.Engine.Services.Sharing;
-using Tessarine.Game.Progress;
+using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Tests.Panels;
 
