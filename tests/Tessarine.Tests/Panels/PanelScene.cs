@@ -6,7 +6,7 @@ using Tessarine.Game;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Core;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Panels;
 

@@ -7,7 +7,7 @@ using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Core;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Selection;
 

@@ -1,6 +1,6 @@
 using Tessarine.Engine.Services;
 
-namespace Tessarine.Tests.Core;
+namespace Tessarine.Tests.Support;
 
 /// <summary>Level texts held in memory, by resource path.</summary>
 internal sealed class InMemoryResources(IResources? fallback = null) : IResources

@@ -1,7 +1,7 @@
 using System.Text;
 using Tessarine.Game.Puzzle;
 
-namespace Tessarine.Tests.Core;
+namespace Tessarine.Tests.Support;
 
 /// <summary>Hand-made level texts for tests: every position of a shape, shuffled or solved.</summary>
 internal static class LevelTexts

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tessarine.Tests.Remote;
+namespace Tessarine.Tests.Support;
 
 /// <summary>One request as the server saw it.</summary>
 internal sealed record LocalRequest(string Method, string Path, string Body, string? ContentType, string? CacheControl);

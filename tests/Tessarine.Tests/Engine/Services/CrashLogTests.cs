@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 
-namespace Tessarine.Tests.Services;
+namespace Tessarine.Tests.Engine.Services;
 
 public sealed class CrashLogTests : IDisposable
 {

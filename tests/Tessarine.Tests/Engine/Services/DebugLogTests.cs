@@ -2,7 +2,7 @@ using System.Globalization;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 
-namespace Tessarine.Tests.Services;
+namespace Tessarine.Tests.Engine.Services;
 
 public sealed class DebugLogTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Text;
 using Tessarine.Engine.Services.Files;
 using Tessarine.Engine.Services.Logging;
 
-namespace Tessarine.Tests.Services;
+namespace Tessarine.Tests.Engine.Services;
 
 public sealed class FileResourcesTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Settings;
 
-namespace Tessarine.Tests.Services;
+namespace Tessarine.Tests.Engine.Services;
 
 public sealed class GameSettingsLoaderTests : IDisposable
 {

@@ -3,7 +3,7 @@ using StbImageSharp;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services.Sharing;
 
-namespace Tessarine.Tests.Pictures;
+namespace Tessarine.Tests.Engine.Services;
 
 /// <summary>The PNG files of pictures: read back by an independent decoder, byte for byte, with sound chunks.</summary>
 public sealed class PngEncoderTests

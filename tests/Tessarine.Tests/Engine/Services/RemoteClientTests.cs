@@ -2,9 +2,9 @@ using System.Text.Json;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Remote;
-using Tessarine.Tests.Services;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Remote;
+namespace Tessarine.Tests.Engine.Services;
 
 /// <summary>The HTTP remote-configuration client and the analytics clients, against servers on 127.0.0.1.</summary>
 public sealed class RemoteClientTests

@@ -5,7 +5,7 @@ using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Sharing;
 
-namespace Tessarine.Tests.Pictures;
+namespace Tessarine.Tests.Engine.Services;
 
 /// <summary>The desktop's share sheet and photo album on temporary folders.</summary>
 public sealed class SharingServiceTests : IDisposable

@@ -4,7 +4,7 @@ using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Storage;
 
-namespace Tessarine.Tests.Services;
+namespace Tessarine.Tests.Engine.Services;
 
 public sealed class SqliteKeyValueStoreTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Tessarine.Tests.Services;
+namespace Tessarine.Tests.Engine.Services;
 
 /// <summary>A fresh folder under the system's temporary folder, removed again after the test.</summary>
 internal sealed class TempFolder : IDisposable

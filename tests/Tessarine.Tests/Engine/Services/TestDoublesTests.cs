@@ -1,6 +1,6 @@
 using Tessarine.Engine.Services;
 
-namespace Tessarine.Tests.Services;
+namespace Tessarine.Tests.Engine.Services;
 
 public sealed class TestDoublesTests
 {

@@ -1,6 +1,6 @@
 using Tessarine.Engine.Services.Xdg;
 
-namespace Tessarine.Tests.Services;
+namespace Tessarine.Tests.Engine.Services;
 
 public sealed class XdgPathsTests
 {

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Xdg;
 
-namespace Tessarine.Tests.Services;
+namespace Tessarine.Tests.Engine.Services;
 
 public sealed class XdgUrlOpenerTests
 {

@@ -8,10 +8,10 @@ using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Core;
 using Tessarine.Tests.Remote;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Faults;
+namespace Tessarine.Tests.Game.Faults;
 
 /// <summary>
 /// Broken outside input under the running game: a damaged store file, damaged level texts and

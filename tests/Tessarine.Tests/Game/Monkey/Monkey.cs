@@ -12,7 +12,7 @@ using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
 using Tessarine.Tests.Shell;
 
-namespace Tessarine.Tests.Monkey;
+namespace Tessarine.Tests.Game.Monkey;
 
 /// <summary>
 /// A seeded random player on the game scene: presses, drags, wheel turns, keys and back keys, aimed at

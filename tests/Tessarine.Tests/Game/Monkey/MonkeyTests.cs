@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Xunit.Abstractions;
 
-namespace Tessarine.Tests.Monkey;
+namespace Tessarine.Tests.Game.Monkey;
 
 /// <summary>
 /// Random play on every screen with the rules of <see cref="Monkey"/> checked after each step. The

@@ -4,7 +4,7 @@ using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 using Xunit.Abstractions;
 
-namespace Tessarine.Tests.Selection;
+namespace Tessarine.Tests.Game.Paintings;
 
 /// <summary>Every committed painting template becomes a painting on screen with one tappable piece per sub-level.</summary>
 [Collection("World")]

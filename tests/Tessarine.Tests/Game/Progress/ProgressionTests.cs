@@ -4,7 +4,7 @@ using Tessarine.Engine.Ui;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
 
-namespace Tessarine.Tests.Core;
+namespace Tessarine.Tests.Game.Progress;
 
 [Collection("World")]
 public sealed class ProgressionTests : IDisposable

@@ -2,7 +2,7 @@ using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services;
 using Tessarine.Game.Progress;
 
-namespace Tessarine.Tests.Core;
+namespace Tessarine.Tests.Game.Progress;
 
 [Collection("World")]
 public sealed class SaveManagerTests : IDisposable

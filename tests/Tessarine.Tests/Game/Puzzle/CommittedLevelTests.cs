@@ -1,7 +1,8 @@
 using Tessarine.Game.Progress;
 using Tessarine.Game.Puzzle;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Core;
+namespace Tessarine.Tests.Game.Puzzle;
 
 /// <summary>Every level text shipped in assets/ loads into a consistent puzzle.</summary>
 public sealed class CommittedLevelTests

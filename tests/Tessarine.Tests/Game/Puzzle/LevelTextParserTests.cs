@@ -1,7 +1,8 @@
 using Tessarine.Engine.Graphics;
 using Tessarine.Game.Puzzle;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Core;
+namespace Tessarine.Tests.Game.Puzzle;
 
 public sealed class LevelTextParserTests
 {

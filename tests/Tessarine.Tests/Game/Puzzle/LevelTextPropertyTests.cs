@@ -1,8 +1,9 @@
 using CsCheck;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Core;
+namespace Tessarine.Tests.Game.Puzzle;
 
 /// <summary>Random and damaged level texts: the parser never throws and never yields an inconsistent puzzle.</summary>
 // Parses log colour failures through the shared debug log, so these run apart from the scene tests.

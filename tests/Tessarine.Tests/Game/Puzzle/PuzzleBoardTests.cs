@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessarine.Engine.Graphics;
 using Tessarine.Game.Puzzle;
 
-namespace Tessarine.Tests.Core;
+namespace Tessarine.Tests.Game.Puzzle;
 
 public sealed class PuzzleBoardTests
 {

@@ -4,9 +4,10 @@ using Tessarine.Engine.Services.Remote;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Core;
+using Tessarine.Tests.Remote;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Remote;
+namespace Tessarine.Tests.Game.Services;
 
 /// <summary>The finish event of a basic sub-level, sent one frame after the win, for the reported levels only.</summary>
 [Collection("World")]

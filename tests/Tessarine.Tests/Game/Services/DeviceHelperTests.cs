@@ -3,7 +3,7 @@ using Tessarine.Engine.Ui;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 
-namespace Tessarine.Tests.GameServices;
+namespace Tessarine.Tests.Game.Services;
 
 public sealed class SmoothCurveTests
 {

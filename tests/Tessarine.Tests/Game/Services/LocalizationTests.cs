@@ -8,7 +8,7 @@ using Tessarine.Engine.Ui;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 
-namespace Tessarine.Tests.GameServices;
+namespace Tessarine.Tests.Game.Services;
 
 /// <summary>The committed phrase tables against the catalogue and the fonts.</summary>
 public sealed partial class PhraseTableTests

@@ -2,8 +2,10 @@ using System.Text.Json;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Remote;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Remote;
+namespace Tessarine.Tests.Game.Services;
 
 /// <summary>The remote configuration in the game scene, against a real HTTP server on 127.0.0.1.</summary>
 [Collection("World")]

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Services;
 using Tessarine.Game.Services.Audio;
 
-namespace Tessarine.Tests.GameServices;
+namespace Tessarine.Tests.Game.Services;
 
 public sealed class SoundSynthTests
 {

@@ -1,7 +1,8 @@
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.GameServices;
 
-namespace Tessarine.Tests.GameServices;
+namespace Tessarine.Tests.Game.Services;
 
 [Collection("World")]
 public sealed class SoundTests

@@ -2,8 +2,9 @@ using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Dialogs;
 
-namespace Tessarine.Tests.Dialogs;
+namespace Tessarine.Tests.Game.Shell;
 
 /// <summary>The back key in each state of the game scene: what it closes first, and the quit box.</summary>
 [Collection("World")]

@@ -6,8 +6,9 @@ using Tessarine.Game.Progress;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Core;
+namespace Tessarine.Tests.Game.Shell;
 
 /// <summary>The game scene driven as a player would: start, swap, win, leave.</summary>
 [Collection("World")]

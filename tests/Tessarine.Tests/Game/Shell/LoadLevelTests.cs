@@ -3,8 +3,9 @@ using Tessarine.Engine.Services;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Core;
+namespace Tessarine.Tests.Game.Shell;
 
 [Collection("World")]
 public sealed class LoadLevelTests : IDisposable

@@ -1,8 +1,9 @@
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Shell;
 
-namespace Tessarine.Tests.Shell;
+namespace Tessarine.Tests.Game.Shell;
 
 /// <summary>The loading scene: its fill cells and the hand-over to "GameScene".</summary>
 [Collection("World")]

@@ -1,7 +1,8 @@
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Shell;
 
-namespace Tessarine.Tests.Shell;
+namespace Tessarine.Tests.Game.Shell;
 
 /// <summary>The game controller's start-up: settings, first frame, pause and resume.</summary>
 [Collection("World")]

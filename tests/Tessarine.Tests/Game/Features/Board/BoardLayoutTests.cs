@@ -2,10 +2,11 @@ using System.Numerics;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
+using Tessarine.Tests.Board;
 using Tessarine.Tests.Support;
 using static Tessarine.Tests.Board.BoardScene;
 
-namespace Tessarine.Tests.Board;
+namespace Tessarine.Tests.Game.Features.Board;
 
 /// <summary>The board laid out for each shape, and the slot pools behind it.</summary>
 [Collection("World")]

@@ -2,9 +2,9 @@ using System.Numerics;
 using Tessarine.Engine.Input;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Puzzle;
-using Tessarine.Tests.Core;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Keyboard;
+namespace Tessarine.Tests.Game.Features.Board;
 
 /// <summary>Where the arrow keys take the ring on the four shapes of board, from the slots' places alone.</summary>
 public sealed class CursorGeometryTests

@@ -1,9 +1,10 @@
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Panels;
 using static Tessarine.Tests.Panels.PanelScene;
 
-namespace Tessarine.Tests.Panels;
+namespace Tessarine.Tests.Game.Features.Board;
 
 /// <summary>The game-over panel's timeline, its board scale, the back key on it and the complete button.</summary>
 [Collection("World")]

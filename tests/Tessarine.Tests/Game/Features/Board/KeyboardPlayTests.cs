@@ -10,7 +10,7 @@ using Tessarine.Game.Shell;
 using Tessarine.Tests.Board;
 using static Tessarine.Tests.Board.BoardScene;
 
-namespace Tessarine.Tests.Keyboard;
+namespace Tessarine.Tests.Game.Features.Board;
 
 /// <summary>Keyboard play on the board: the ring, Space and Enter as taps, and how they share keys with the button focus.</summary>
 [Collection("World")]

@@ -3,9 +3,10 @@ using Tessarine.Engine.Headless;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Board;
 using static Tessarine.Tests.Board.BoardScene;
 
-namespace Tessarine.Tests.Board;
+namespace Tessarine.Tests.Game.Features.Board;
 
 /// <summary>Taps and drags on the board, the flights of the swapped cells, and the hit masks of the shapes.</summary>
 [Collection("World")]

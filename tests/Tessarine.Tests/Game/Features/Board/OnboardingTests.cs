@@ -1,8 +1,9 @@
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Panels;
 using static Tessarine.Tests.Panels.PanelScene;
 
-namespace Tessarine.Tests.Panels;
+namespace Tessarine.Tests.Game.Features.Board;
 
 /// <summary>The first level's hand and hint canvas with its see-through window over the board.</summary>
 [Collection("World")]

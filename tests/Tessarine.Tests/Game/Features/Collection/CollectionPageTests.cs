@@ -1,8 +1,9 @@
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Features.Collection;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Dialogs;
 
-namespace Tessarine.Tests.Dialogs;
+namespace Tessarine.Tests.Game.Features.Collection;
 
 /// <summary>The collection page: which event paintings it lists, the bar and percentage, the grid's height and replay.</summary>
 [Collection("World")]

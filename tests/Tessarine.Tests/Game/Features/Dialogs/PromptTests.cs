@@ -2,8 +2,9 @@ using Tessarine.Engine.Services;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Dialogs;
 
-namespace Tessarine.Tests.Dialogs;
+namespace Tessarine.Tests.Game.Features.Dialogs;
 
 /// <summary>The rating request and the promotion dialog on the way back to the main view, and the links with their fallbacks.</summary>
 [Collection("World")]
@@ -83,7 +84,7 @@ public sealed class PromptTests : IDisposable
             scene.Host.Urls.Failing.Add(GlobalValue.appLinkAndroid);
         if (webFails)
             scene.Host.Urls.Failing.Add(GlobalValue.appLinkBackupAndroid);
-        Game.Services.CommonFunctions.RateUs();
+        Tessarine.Game.Services.CommonFunctions.RateUs();
         scene.Press(scene.OpenBox(), "YES");
 
         Assert.Equal(0, MessageBoxQueue.ActiveCount);
@@ -97,7 +98,7 @@ public sealed class PromptTests : IDisposable
     public void NoOnTheRatingBoxThanksAnywayAndOpensNothing()
     {
         scene.Start();
-        Game.Services.CommonFunctions.RateUs();
+        Tessarine.Game.Services.CommonFunctions.RateUs();
         scene.Press(scene.OpenBox(), "NO");
 
         Assert.Equal(new[] { "Thank you anyway! Hope you enjoy the game :)" }, scene.Host.SystemToast.Shown);

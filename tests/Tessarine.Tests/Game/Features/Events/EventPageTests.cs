@@ -3,8 +3,9 @@ using Tessarine.Engine.Services;
 using Tessarine.Game.Features.Events;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Events;
 
-namespace Tessarine.Tests.Events;
+namespace Tessarine.Tests.Game.Features.Events;
 
 /// <summary>The event page in the game scene: its blocks, countdown, posters, unlock dialog and refreshes.</summary>
 [Collection("World")]

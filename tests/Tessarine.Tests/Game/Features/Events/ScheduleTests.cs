@@ -2,8 +2,9 @@ using System.Globalization;
 using Tessarine.Engine.Headless;
 using Tessarine.Game.Features.Events;
 using Tessarine.Game.Progress;
+using Tessarine.Tests.Events;
 
-namespace Tessarine.Tests.Events;
+namespace Tessarine.Tests.Game.Features.Events;
 
 /// <summary>The schedule on the two-day UTC grid, worked out by a controller outside any scene.</summary>
 [Collection("World")]

@@ -4,10 +4,11 @@ using Tessarine.Engine.Ui;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Features.Hints;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Core;
+using Tessarine.Tests.Panels;
+using Tessarine.Tests.Support;
 using static Tessarine.Tests.Panels.PanelScene;
 
-namespace Tessarine.Tests.Panels;
+namespace Tessarine.Tests.Game.Features.Hints;
 
 /// <summary>The hint menu, the hint mark and the preview of the solved puzzle, driven as a player would.</summary>
 [Collection("World")]

@@ -3,8 +3,9 @@ using Tessarine.Game.Features.LevelGrid;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Shell;
 
-namespace Tessarine.Tests.Shell;
+namespace Tessarine.Tests.Game.Features.LevelGrid;
 
 /// <summary>The basic-mode level grid: looks, taps, size and scroll.</summary>
 [Collection("World")]

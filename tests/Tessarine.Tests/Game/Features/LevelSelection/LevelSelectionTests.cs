@@ -1,9 +1,10 @@
 using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Selection;
 using static Tessarine.Tests.Selection.SelectionScene;
 
-namespace Tessarine.Tests.Selection;
+namespace Tessarine.Tests.Game.Features.LevelSelection;
 
 /// <summary>The level selection screen, driven as a player would: open a painting, choose pieces, play, come back.</summary>
 [Collection("World")]

@@ -2,9 +2,10 @@ using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Selection;
 using static Tessarine.Tests.Selection.SelectionScene;
 
-namespace Tessarine.Tests.Selection;
+namespace Tessarine.Tests.Game.Features.LevelSelection;
 
 /// <summary>Coming back from a first solution: the piece fills in, the stamp lands, the notice of a new level fades in.</summary>
 [Collection("World")]

@@ -2,8 +2,9 @@ using Tessarine.Engine.Services;
 using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Shell;
 
-namespace Tessarine.Tests.Shell;
+namespace Tessarine.Tests.Game.Features.MainView;
 
 /// <summary>The main view: pages, the top-left button's icon, the settings panel and its sound entry.</summary>
 [Collection("World")]

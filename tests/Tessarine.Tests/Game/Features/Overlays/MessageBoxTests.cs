@@ -2,8 +2,9 @@ using Tessarine.Engine.Headless;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
+using Tessarine.Tests.GameServices;
 
-namespace Tessarine.Tests.GameServices;
+namespace Tessarine.Tests.Game.Features.Overlays;
 
 [Collection("World")]
 public sealed class MessageBoxTests

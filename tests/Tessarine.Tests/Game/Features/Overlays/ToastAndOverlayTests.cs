@@ -2,8 +2,9 @@ using Tessarine.Engine.Headless;
 using Tessarine.Game.Features.Overlays;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
+using Tessarine.Tests.GameServices;
 
-namespace Tessarine.Tests.GameServices;
+namespace Tessarine.Tests.Game.Features.Overlays;
 
 [Collection("World")]
 public sealed class ToastAndOverlayTests

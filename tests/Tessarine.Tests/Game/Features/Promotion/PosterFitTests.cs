@@ -2,7 +2,7 @@ using System.Numerics;
 using CsCheck;
 using Tessarine.Game.Features.Promotion;
 
-namespace Tessarine.Tests.Dialogs;
+namespace Tessarine.Tests.Game.Features.Promotion;
 
 /// <summary>The scale that fits the promotion poster into its area.</summary>
 public sealed class PosterFitTests

@@ -3,7 +3,7 @@ using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Tests.Panels;
 
-namespace Tessarine.Tests.Pictures;
+namespace Tessarine.Tests.Game.Features.Sharing;
 
 /// <summary>Sharing and saving the completed painting: the whole panel, watermark on, buttons off, one picture of the first size.</summary>
 [Collection("World")]

@@ -6,10 +6,11 @@ using Tessarine.Game.Features.Overlays;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Engine.Services;
 using Tessarine.Tests.Panels;
 using static Tessarine.Tests.Panels.PanelScene;
 
-namespace Tessarine.Tests.Pictures;
+namespace Tessarine.Tests.Game.Features.Sharing;
 
 /// <summary>Sharing and saving pictures of the board and the preview, with the recording share sheet and the scripted album.</summary>
 [Collection("World")]
