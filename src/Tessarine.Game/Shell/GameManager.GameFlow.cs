@@ -2,6 +2,7 @@ using System.Globalization;
 using Tessarine.Engine.Services;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Progress;
+using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
 
@@ -125,18 +126,8 @@ public partial class GameManager
     public void CheckPuzzleState()
     {
         // Before the first load there is no board to win.
-        if (currPuzzleTypeInfo is null)
+        if (currPuzzleTypeInfo is null || !new PuzzleBoard(currPuzzle).IsSolved)
             return;
-        foreach (var row in currPuzzle)
-        {
-            foreach (var cell in row)
-            {
-                if (cell is null || cell.isAnchored)
-                    continue;
-                if ((cell.currPos - cell.targetPos).LengthSquared() >= 1e-10f)
-                    return;
-            }
-        }
         gameStatus = GameState.Win;
     }
 

@@ -1,5 +1,6 @@
 using Tessarine.Engine.Services;
 using Tessarine.Game.Puzzle;
+using Tessarine.Game.Services;
 
 namespace Tessarine.Game.Shell;
 
@@ -65,15 +66,24 @@ public partial class GameManager
             return false;
         }
 
-        if (!LevelTextParser.TryParse(text, out var info, out var cells, out var origin, out var error))
+        if (!LevelTextParser.TryParse(text, out var info, out var cells, out var origin, out var error, out var unreadableColors))
         {
+            logUnreadableColors(unreadableColors);
             Platform.DebugLog.Error($"[GameManager][LoadLevel] Malformed level text {path}, {error.Describe()}");
             return false;
         }
+        logUnreadableColors(unreadableColors);
         currPuzzleTypeInfo = info;
         currPuzzle = cells;
         originalPuzzlePositionGetterByTarget = origin;
         return true;
+    }
+
+    // A cell whose colour cannot be read is white, and the colour reader's line is logged for each.
+    private static void logUnreadableColors(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Platform.DebugLog.Log(CommonFunctions.unreadableColorLine);
     }
 
     private static void LogLoadFailure(int level, int subLevel) =>
@@ -85,11 +95,13 @@ public partial class GameManager
     /// </summary>
     public void ProcessGameDataFromString(string mapText)
     {
-        if (!LevelTextParser.TryParse(mapText, out var info, out var cells, out var origin, out var error))
+        if (!LevelTextParser.TryParse(mapText, out var info, out var cells, out var origin, out var error, out var unreadableColors))
         {
+            logUnreadableColors(unreadableColors);
             Platform.DebugLog.Error($"[GameManager][ProcessGameDataFromString] Malformed level text, {error.Describe()}");
             return;
         }
+        logUnreadableColors(unreadableColors);
         currPuzzleTypeInfo = info;
         currPuzzle = cells;
         originalPuzzlePositionGetterByTarget = origin;

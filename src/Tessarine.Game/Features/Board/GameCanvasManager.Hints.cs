@@ -1,5 +1,6 @@
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Puzzle;
 
 namespace Tessarine.Game.Features.Board;
 
@@ -24,23 +25,9 @@ public partial class GameCanvasManager
         if (instance is not { } board || board.allColorCells is not { } cells)
             return;
         var n = Platform.Random.Range(0, 10);
-        ColorCell? remembered = null;
-        foreach (var cell in cells)
-        {
-            if (cell?.cellInfo is not { } info)
-                continue;
-            if ((info.currPos - info.targetPos).LengthSquared() < 1e-10f)
-                continue;
-            if (n == 0)
-            {
-                HighlightSpecificCell(cell);
-                return;
-            }
-            n--;
-            remembered = cell;
-        }
-        if (remembered is not null)
-            HighlightSpecificCell(remembered);
+        var i = PuzzleBoard.PickMisplaced(cells.Select(static c => c?.cellInfo), n);
+        if (i >= 0)
+            HighlightSpecificCell(cells[i]);
     }
 
     /// <summary>Moves the hint mark to <paramref name="cell"/>.</summary>

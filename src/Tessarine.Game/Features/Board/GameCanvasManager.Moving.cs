@@ -4,6 +4,7 @@ using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Progress;
+using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
@@ -44,9 +45,8 @@ public partial class GameCanvasManager
     /// <summary>Exchanges the two cells' current positions; nothing else.</summary>
     public static void SwapColorCellInfo(ColorCell cell1, ColorCell cell2)
     {
-        if (cell1.cellInfo is not { } a || cell2.cellInfo is not { } b)
-            return;
-        (a.currPos, b.currPos) = (b.currPos, a.currPos);
+        if (cell1.cellInfo is { } a && cell2.cellInfo is { } b)
+            PuzzleBoard.Swap(a, b);
     }
 
     /// <summary>The flight of the view <paramref name="t"/> into the slot <paramref name="p"/>, turning on the way when their rotations differ.</summary>

@@ -3,6 +3,7 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Kit;
+using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Game.Features.Board;
@@ -99,11 +100,11 @@ public static class OnboardingHandBuilder
                 return false;
             foreach (var cell in board.allColorCells)
             {
-                if (cell?.cellInfo is not { isAnchored: false } info || (info.currPos - info.targetPos).LengthSquared() < 1e-10f)
+                if (cell?.cellInfo is not { isAnchored: false } info || PuzzleBoard.IsInPlace(info))
                     continue;
                 foreach (var other in board.allColorCells)
                 {
-                    if (other?.cellInfo is { } o && (o.currPos - info.targetPos).LengthSquared() < 1e-10f)
+                    if (other?.cellInfo is { } o && PuzzleBoard.SamePlace(o.currPos, info.targetPos))
                     {
                         from = cell.Element.WorldCenter;
                         to = other.Element.WorldCenter;

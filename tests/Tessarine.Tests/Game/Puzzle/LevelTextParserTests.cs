@@ -130,6 +130,18 @@ public sealed class LevelTextParserTests
     }
 
     [Theory]
+    [InlineData("0 2 1\n0 0 0 #102030 0 0\n0 1 0 #4050 0 1\n", true, 1)]
+    [InlineData("0 3 1\n0 0 0 zz0000 0 0\n0 1 0 #4050 0 1\n0 2 0 #405060 0 2\n", true, 2)]
+    [InlineData("0 3 1\n0 0 0 zz0000 0 0\n0 0 0 #405060 0 1\n0 2 0 #4050 0 2\n", false, 1)]
+    public void UnreadableColoursMakeWhiteCellsAndAreCountedUpToTheResult(string text, bool ok, int unreadable)
+    {
+        Assert.Equal(ok, LevelTextParser.TryParse(text, out _, out var cells, out _, out _, out var count));
+        Assert.Equal(unreadable, count);
+        if (ok)
+            Assert.Equal(new Color32(255, 255, 255, 255), cells![0][1].color);
+    }
+
+    [Theory]
     [InlineData(GameCellType.Square, 5, 7)]
     [InlineData(GameCellType.HexByHex, 5, -1)]
     [InlineData(GameCellType.HexByTriangle, 4, -1)]

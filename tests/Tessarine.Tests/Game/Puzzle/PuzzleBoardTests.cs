@@ -49,4 +49,36 @@ public sealed class PuzzleBoardTests
             Assert.True(board.IsSolved);
         }
     }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3 }, 0, -1)]          // nothing out of place
+    [InlineData(new[] { 1, 0, 2, 3 }, 0, 0)]           // the first misplaced cell
+    [InlineData(new[] { 1, 0, 2, 3 }, 1, 1)]           // the second
+    [InlineData(new[] { 1, 0, 2, 3 }, 9, 1)]           // fewer than n + 1: the last misplaced one
+    [InlineData(new[] { 0, 3, 2, 1 }, 1, 3)]           // cells in place are not counted
+    [InlineData(new[] { -1, 2, 1, -1 }, 0, 1)]         // nor anchored ones
+    public void TheHintPicksTheNthMisplacedCellOrTheLast(int[] targetAt, int n, int expected)
+    {
+        var cells = Row(targetAt)[0];
+        Assert.Equal(expected, PuzzleBoard.PickMisplaced(cells, n));
+    }
+
+    [Fact]
+    public void TheHintsPickSkipsEmptyEntriesButKeepsTheirPlaces()
+    {
+        var cells = Row(1, 0)[0];
+        Assert.Equal(2, PuzzleBoard.PickMisplaced([null, cells[0], cells[1]], 1));
+    }
+
+    [Theory]
+    [InlineData("8fa4c2", true, 0x8F, 0xA4, 0xC2)]
+    [InlineData("#8FA4C2ff", true, 0x8F, 0xA4, 0xC2)]
+    [InlineData(" 8A4C2", true, 0x08, 0xA4, 0xC2)]
+    [InlineData("#8FA4C", false, 0, 0, 0)]
+    [InlineData("8G0000", false, 0, 0, 0)]
+    public void HexColoursAreReadWithoutAnyService(string text, bool ok, int r, int g, int b)
+    {
+        Assert.Equal(ok, HexColor.TryParse(text, out var c));
+        Assert.Equal(ok ? new Color32((byte)r, (byte)g, (byte)b, 255) : default, c);
+    }
 }
