@@ -5,6 +5,7 @@ using Tessarine.Game.Progress;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
+using Tessarine.Game.Paintings;
 
 namespace Tessarine.Game.Shell;
 
@@ -65,15 +66,14 @@ public partial class GameManager
     /// <summary>The level caption and number of the top bar.</summary>
     public void initializeGamingViewTopUI()
     {
-        switch (gameMode)
+        switch (LevelRecords.For(gameMode)?.Kind)
         {
-            case GameMode.BasicMode:
+            case PaintingKind.Basic:
                 gamingViewTopCanvasLevelTextTitleObj?.SetActive(true);
                 if (gamingViewTopCanvasLevelText is { } t)
                     t.Value = currentLevel.ToString(CultureInfo.InvariantCulture) + "-" + currentSubLevel.ToString(CultureInfo.InvariantCulture);
                 break;
-            case GameMode.LimitedTimeEventMode:
-            case GameMode.MyCollectionPageMode:
+            case PaintingKind.Event:
                 gamingViewTopCanvasLevelTextTitleObj?.SetActive(false);
                 if (gamingViewTopCanvasLevelText is { } e)
                     e.Value = "";
@@ -135,14 +135,13 @@ public partial class GameManager
     public void win()
     {
         SoundBase.PlaySound("level_finish", 0, 1.3f);
-        switch (gameMode)
+        switch (LevelRecords.For(gameMode)?.Kind)
         {
-            case GameMode.BasicMode:
+            case PaintingKind.Basic:
                 updateBasicModeSaveDataAfterWin();
                 updateGameViewAfterWin();
                 break;
-            case GameMode.LimitedTimeEventMode:
-            case GameMode.MyCollectionPageMode:
+            case PaintingKind.Event:
                 updateLimitedTimeEventModeSaveDataAfterWin();
                 updateGameViewAfterWin();
                 break;

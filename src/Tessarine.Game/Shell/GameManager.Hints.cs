@@ -4,6 +4,7 @@ using Tessarine.Game.Features.Board;
 using Tessarine.Game.Features.Hints;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
+using Tessarine.Game.Progress;
 
 namespace Tessarine.Game.Shell;
 
@@ -56,7 +57,7 @@ public partial class GameManager
     public void onClickHintsInGamingView()
     {
         GameCanvasManager.instance?.CancelHighlightCell();
-        if (gameMode is GameMode.BasicMode or GameMode.LimitedTimeEventMode or GameMode.MyCollectionPageMode)
+        if (LevelRecords.For(gameMode) is not null)
             OpenHintsMenu();
     }
 

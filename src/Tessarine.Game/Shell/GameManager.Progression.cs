@@ -1,5 +1,6 @@
 using Tessarine.Engine.Services;
 using Tessarine.Game.Features.Events;
+using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 
 namespace Tessarine.Game.Shell;
@@ -14,32 +15,7 @@ public partial class GameManager
     {
         try
         {
-            switch (gameMode)
-            {
-                case GameMode.BasicMode:
-                {
-                    if (level < 0 || level >= GlobalValue.levelPassRequiredArr.Length)
-                        return LevelState.Invalid;
-                    if (SaveManager.PassedBasicLevelCount < GlobalValue.levelPassRequiredArr[level])
-                        return LevelState.Lock;
-                    var record = SaveManager.getBasicModeLevelStatus(level);
-                    if (record is null)
-                        return LevelState.Invalid;
-                    return AllSolved(record) ? LevelState.Passed : LevelState.NotPass;
-                }
-                case GameMode.LimitedTimeEventMode:
-                case GameMode.MyCollectionPageMode:
-                {
-                    var record = SaveManager.getLimitedTimeEventModeLevelStatus(level);
-                    if (record is null)
-                        return LevelState.Invalid;
-                    if (AllSolved(record))
-                        return LevelState.Passed;
-                    return level == SaveManager.CurrentLimitedTimeEventIndex ? LevelState.NotPass : LevelState.Lock;
-                }
-                default:
-                    return LevelState.Invalid;
-            }
+            return LevelRecords.For(gameMode)?.LevelStatus(level) ?? LevelState.Invalid;
         }
         catch (Exception e)
         {
@@ -54,26 +30,7 @@ public partial class GameManager
     {
         try
         {
-            List<int>? record;
-            switch (gameMode)
-            {
-                case GameMode.BasicMode:
-                    if (level < 0 || level >= GlobalValue.levelPassRequiredArr.Length)
-                        return SubLevelState.Invalid;
-                    if (SaveManager.PassedBasicLevelCount < GlobalValue.levelPassRequiredArr[level])
-                        return SubLevelState.Lock;
-                    record = SaveManager.getBasicModeLevelStatus(level);
-                    break;
-                case GameMode.LimitedTimeEventMode:
-                case GameMode.MyCollectionPageMode:
-                    record = SaveManager.getLimitedTimeEventModeLevelStatus(level);
-                    break;
-                default:
-                    return SubLevelState.Invalid;
-            }
-            if (record is null || subLevel < 1 || subLevel >= record.Count)
-                return SubLevelState.Invalid;
-            return record[subLevel] < 0 ? SubLevelState.NotPass : SubLevelState.Passed;
+            return LevelRecords.For(gameMode)?.SubLevelStatus(level, subLevel) ?? SubLevelState.Invalid;
         }
         catch (Exception e)
         {
@@ -88,18 +45,7 @@ public partial class GameManager
     {
         try
         {
-            if (level < 0 || level >= GlobalValue.levelPassRequiredArr.Length)
-                return 0f;
-            if (SaveManager.PassedBasicLevelCount < GlobalValue.levelPassRequiredArr[level])
-                return 0f;
-            var record = SaveManager.getBasicModeLevelStatus(level);
-            if (record is null || record.Count < 2)
-                return 0f;
-            var solved = 0;
-            for (var i = 1; i < record.Count; i++)
-                if (record[i] >= 0)
-                    solved++;
-            return solved / (float)(record.Count - 1);
+            return LevelRecords.Basic.SolvedShare(level);
         }
         catch (Exception e)
         {
@@ -114,8 +60,7 @@ public partial class GameManager
     {
         var result = new List<bool>(new bool[GlobalValue.limitedTimeEventModeLevelCount + 1]);
         for (var level = 1; level <= GlobalValue.limitedTimeEventModeLevelCount; level++)
-            if (SaveManager.getLimitedTimeEventModeLevelStatus(level) is { } record)
-                result[level] = AllSolved(record);
+            result[level] = LevelRecords.Event.IsComplete(level);
         return result;
     }
 
@@ -125,108 +70,47 @@ public partial class GameManager
     /// <summary>Sub-level of the current game, −1 without a game controller.</summary>
     public static int GetCurrentSubLevel() => instance?.currentSubLevel ?? -1;
 
-    private static bool AllSolved(List<int> record)
-    {
-        for (var i = 1; i < record.Count; i++)
-            if (record[i] < 0)
-                return false;
-        return true;
-    }
-
     // ----- after a win -----
 
     /// <summary>Stores the basic-mode result of the finished game and sets <see cref="winningState"/>.</summary>
-    public void updateBasicModeSaveDataAfterWin()
-    {
-        var level = currentLevel;
-        var subLevel = currentSubLevel;
-        var moves = currentMoves;
-        var record = SaveManager.getBasicModeLevelStatus(level);
-        if (record is null || subLevel < 1 || subLevel >= record.Count)
-        {
-            Platform.DebugLog.Error("[GameManager][updateBasicModeSaveDataAfterWin] Cannot get saved data correctly");
-            winningState = WinningState.JustPass;
-            return;
-        }
-
-        if (record[subLevel] == -1)
-        {
-            record[subLevel] = moves;
-            SaveManager.setBasicModeLevelStatus(level, record);
-            if (subLevel == GlobalValue.subLevelCount[level])
-            {
-                winningState = WinningState.FirstTimePassAllSubLevel;
-                var passed = SaveManager.PassedBasicLevelCount + 1;
-                SaveManager.PassedBasicLevelCount = passed;
-                isNewLevelUnlocked = Array.IndexOf(GlobalValue.levelPassRequiredArr, passed) >= 0;
-                CheckAllLevelFinishedState();
-                needToCheckAllLevelFinishedDialog = true;
-            }
-            else
-            {
-                winningState = WinningState.FirstTimePassCurrentSubLevel;
-            }
-        }
-        else
-        {
-            if (moves >= record[subLevel])
-            {
-                winningState = WinningState.JustPass;
-                checkAllLevelButtonsStatus();
-                return;
-            }
-            winningState = WinningState.PassWithNewRecord;
-            record[subLevel] = moves;
-            SaveManager.setBasicModeLevelStatus(level, record);
-        }
-
-        Platform.Store.Save();
-        checkAllLevelButtonsStatus();
-    }
+    public void updateBasicModeSaveDataAfterWin() => recordWin(LevelRecords.Basic, nameof(updateBasicModeSaveDataAfterWin));
 
     /// <summary>Stores the event-mode result of the finished game and sets <see cref="winningState"/>.</summary>
-    public void updateLimitedTimeEventModeSaveDataAfterWin()
+    public void updateLimitedTimeEventModeSaveDataAfterWin() => recordWin(LevelRecords.Event, nameof(updateLimitedTimeEventModeSaveDataAfterWin));
+
+    /// <summary>
+    /// The bookkeeping after a win, the same for every kind of level: the record, <see cref="winningState"/>,
+    /// what a completed level changes, one flush when anything was written, and the basic level grid.
+    /// </summary>
+    private void recordWin(LevelRecords records, string operation)
     {
-        var level = currentLevel;
-        var subLevel = currentSubLevel;
-        var moves = currentMoves;
-        var record = SaveManager.getLimitedTimeEventModeLevelStatus(level);
-        if (record is null || subLevel < 1 || subLevel >= record.Count)
+        var win = records.RecordWin(currentLevel, currentSubLevel, currentMoves);
+        if (!win.RecordRead)
         {
-            Platform.DebugLog.Error("[GameManager][updateLimitedTimeEventModeSaveDataAfterWin] Cannot get saved data correctly");
+            Platform.DebugLog.Error("[GameManager][" + operation + "] Cannot get saved data correctly");
             winningState = WinningState.JustPass;
             return;
         }
-
-        if (record[subLevel] == -1)
+        winningState = win.State;
+        if (win.State == WinningState.FirstTimePassAllSubLevel)
         {
-            record[subLevel] = moves;
-            SaveManager.setLimitedTimeEventModeLevelStatus(level, record);
-            if (subLevel == GlobalValue.limitedTimeEventSubLevelCount[level])
+            isNewLevelUnlocked = win.OpensLevel;
+            switch (records.Kind)
             {
-                winningState = WinningState.FirstTimePassAllSubLevel;
-                isNewLevelUnlocked = false;
-                needToCheckAllLevelFinishedDialog = false;
-                LimitedTimeEventManager.instance?.UpdatePostersByEachIndex();
-            }
-            else
-            {
-                winningState = WinningState.FirstTimePassCurrentSubLevel;
+                case PaintingKind.Basic:
+                    CheckAllLevelFinishedState();
+                    needToCheckAllLevelFinishedDialog = true;
+                    break;
+                case PaintingKind.Event:
+                    needToCheckAllLevelFinishedDialog = false;
+                    LimitedTimeEventManager.instance?.UpdatePostersByEachIndex();
+                    break;
             }
         }
-        else
-        {
-            if (moves >= record[subLevel])
-            {
-                winningState = WinningState.JustPass;
-                return;
-            }
-            winningState = WinningState.PassWithNewRecord;
-            record[subLevel] = moves;
-            SaveManager.setLimitedTimeEventModeLevelStatus(level, record);
-        }
-
-        Platform.Store.Save();
+        if (win.Changed)
+            Platform.Store.Save();
+        if (records.Kind == PaintingKind.Basic)
+            checkAllLevelButtonsStatus();
     }
 
     // ----- all levels finished -----

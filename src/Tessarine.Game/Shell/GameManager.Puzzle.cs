@@ -1,6 +1,7 @@
 using Tessarine.Engine.Services;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
+using Tessarine.Game.Progress;
 
 namespace Tessarine.Game.Shell;
 
@@ -29,27 +30,18 @@ public partial class GameManager
     /// </summary>
     public bool loadLevel(int level, int subLevel)
     {
-        string folder;
-        switch (gameMode)
+        if (LevelRecords.For(gameMode) is not { } records)
         {
-            case GameMode.BasicMode:
-                folder = "Levels/";
-                Platform.CrashLog.Log("[loadLevel] BasicMode - level: " + level + ", subLevel: " + subLevel);
-                break;
-            case GameMode.LimitedTimeEventMode:
-            case GameMode.MyCollectionPageMode:
-                folder = "LimitedTimeEventLevels/";
-                Platform.CrashLog.Log("[loadLevel] LimitedTimeEventMode - level: " + level + ", subLevel: " + subLevel);
-                break;
-            default:
-                LogLoadFailure(level, subLevel);
-                return false;
+            LogLoadFailure(level, subLevel);
+            return false;
         }
+        // The collection's games are logged as event games: they are played on the event levels.
+        Platform.CrashLog.Log("[loadLevel] " + records.PlayMode + " - level: " + level + ", subLevel: " + subLevel);
 
         if (level == -1 || subLevel == -1)
             return false;
 
-        var path = folder + level + "_" + subLevel;
+        var path = records.LevelFolder + level + "_" + subLevel;
         string? text;
         try
         {

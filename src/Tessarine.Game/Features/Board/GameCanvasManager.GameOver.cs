@@ -290,9 +290,7 @@ public partial class GameCanvasManager
             moves.Value = Services.TextManager.localizeText("Moves: {0}", gm.currentMoves);
         if (gameoverPanelBestText is { } bestText)
         {
-            var record = GameManager.currentGameMode == Shell.GameMode.BasicMode
-                ? SaveManager.getBasicModeLevelStatus(gm.currentLevel)
-                : SaveManager.getLimitedTimeEventModeLevelStatus(gm.currentLevel);
+            var record = LevelRecords.For(GameManager.currentGameMode)?.Read(gm.currentLevel);
             var best = record is not null && gm.currentSubLevel > 0 && gm.currentSubLevel < record.Count ? record[gm.currentSubLevel] : -1;
             bestText.Value = best > 0 ? Services.TextManager.localizeText("Best: {0}", best) : "";
         }

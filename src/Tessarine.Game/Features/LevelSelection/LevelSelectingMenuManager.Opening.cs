@@ -34,7 +34,7 @@ public partial class LevelSelectingMenuManager
             runningDelayShowLevelUnlockedNotificationAnimCor = null;
         }
         levelUnlockedNotificationObj?.SetActive(false);
-        if (GameManager.currentGameMode is GameMode.LimitedTimeEventMode or GameMode.MyCollectionPageMode)
+        if (LevelRecords.For(GameManager.currentGameMode)?.Kind == PaintingKind.Event)
             LimitedTimeEventManager.ForceRefreshLimitedTimeEventPage();
     }
 
@@ -85,19 +85,8 @@ public partial class LevelSelectingMenuManager
     /// <summary>Shows the painting of a level, keeping the one on show when it is already that painting.</summary>
     public void setupLevelPaint(int level)
     {
-        PaintingKind kind;
-        switch (GameManager.currentGameMode)
-        {
-            case GameMode.BasicMode:
-                kind = PaintingKind.Basic;
-                break;
-            case GameMode.LimitedTimeEventMode:
-            case GameMode.MyCollectionPageMode:
-                kind = PaintingKind.Event;
-                break;
-            default:
-                return;
-        }
+        if (LevelRecords.For(GameManager.currentGameMode) is not { Kind: var kind })
+            return;
         var name = PaintingPictures.TemplateName(kind, level);
         if (currentLevelPaintObj is { IsDestroyed: false } shown && shown.Name == name)
             return;
@@ -148,13 +137,12 @@ public partial class LevelSelectingMenuManager
     {
         if (completedPanelPaintImage is not { } image)
             return;
-        switch (GameManager.currentGameMode)
+        switch (LevelRecords.For(GameManager.currentGameMode)?.Kind)
         {
-            case GameMode.BasicMode:
+            case PaintingKind.Basic:
                 image.Picture = levelCompletedThumbnailSprite[level];
                 break;
-            case GameMode.LimitedTimeEventMode:
-            case GameMode.MyCollectionPageMode:
+            case PaintingKind.Event:
                 if (LimitedTimeEventManager.instance is not null)
                     image.Picture = PaintingPictures.EventCompletedPaintings[level];
                 break;

@@ -76,26 +76,10 @@ public partial class LevelSelectingMenuManager
     /// <summary>The first unsolved sub-level of a level in the current mode; the record's length when all are solved; −1 without a record.</summary>
     public int getFirstNotPassedSubLevel(int level)
     {
-        List<int>? record;
-        switch (GameManager.currentGameMode)
-        {
-            case GameMode.BasicMode:
-                record = SaveManager.getBasicModeLevelStatus(level);
-                break;
-            case GameMode.LimitedTimeEventMode:
-            case GameMode.MyCollectionPageMode:
-                record = SaveManager.getLimitedTimeEventModeLevelStatus(level);
-                break;
-            default:
-                Platform.DebugLog.Error("[LevelSelectingMenuManager][getFirstNotPassedSubLevel] Current mode (" + GameManager.currentGameMode + ") is not supported");
-                return -1;
-        }
-        if (record is null)
-            return -1;
-        for (var s = 1; s < record.Count; s++)
-            if (record[s] < 0)
-                return s;
-        return record.Count;
+        if (LevelRecords.For(GameManager.currentGameMode) is { } records)
+            return records.FirstUnsolvedSubLevel(level);
+        Platform.DebugLog.Error("[LevelSelectingMenuManager][getFirstNotPassedSubLevel] Current mode (" + GameManager.currentGameMode + ") is not supported");
+        return -1;
     }
 
     /// <summary>Whether the next button may move on: the next sub-level exists and is not beyond the first unsolved one.</summary>
@@ -206,7 +190,7 @@ public partial class LevelSelectingMenuManager
     /// <summary>The level text and the player's record (with the world average in the basic mode) of the sub-level on show.</summary>
     public void updateSubLevelInfoText(bool showNewRecord)
     {
-        var mode = GameManager.currentGameMode;
+        var kind = LevelRecords.For(GameManager.currentGameMode)?.Kind;
         var r = 0;
         if (isSupportedMode())
         {
@@ -218,14 +202,14 @@ public partial class LevelSelectingMenuManager
                 r = record[currentSubLevel];
         }
 
-        if (mode == GameMode.BasicMode)
+        if (kind == PaintingKind.Basic)
         {
             levelTextObj?.SetActive(true);
             imageLevelCanvasObj?.SetActive(false);
             if (levelText is { } t)
                 t.Value = TextManager.localizeText("LEVEL") + " " + currentLevel.ToString(CultureInfo.InvariantCulture) + "-" + currentSubLevel.ToString(CultureInfo.InvariantCulture);
         }
-        else if (mode is GameMode.LimitedTimeEventMode or GameMode.MyCollectionPageMode)
+        else if (kind == PaintingKind.Event)
         {
             levelTextObj?.SetActive(false);
             imageLevelCanvasObj?.SetActive(true);
@@ -243,7 +227,7 @@ public partial class LevelSelectingMenuManager
             moves.Value = value;
         }
 
-        if (mode == GameMode.BasicMode)
+        if (kind == PaintingKind.Basic)
         {
             var a = GameManager.GetBasicModeWorldAvg(currentLevel, currentSubLevel);
             worldAvgTextObj?.SetActive(a > 0);
@@ -297,44 +281,17 @@ public partial class LevelSelectingMenuManager
 
     private void startCurrentSubLevel()
     {
-        GameMode mode;
-        switch (GameManager.currentGameMode)
-        {
-            case GameMode.BasicMode:
-                mode = GameMode.BasicMode;
-                break;
-            case GameMode.LimitedTimeEventMode:
-            case GameMode.MyCollectionPageMode:
-                mode = GameMode.LimitedTimeEventMode;
-                break;
-            default:
-                return;
-        }
-        GameManager.instance?.StartGame(mode, currentLevel, currentSubLevel);
+        if (LevelRecords.For(GameManager.currentGameMode) is { } records)
+            GameManager.instance?.StartGame(records.PlayMode, currentLevel, currentSubLevel);
     }
 
     // ----- helpers -----
 
-    private static bool isSupportedMode() =>
-        GameManager.currentGameMode is GameMode.BasicMode or GameMode.LimitedTimeEventMode or GameMode.MyCollectionPageMode;
+    private static bool isSupportedMode() => LevelRecords.For(GameManager.currentGameMode) is not null;
 
     /// <summary>The sub-level count of a level in the current mode; 0 for an unknown level or mode.</summary>
-    private static int subLevelCountOf(int level)
-    {
-        var table = GameManager.currentGameMode switch
-        {
-            GameMode.BasicMode => GlobalValue.subLevelCount,
-            GameMode.LimitedTimeEventMode or GameMode.MyCollectionPageMode => GlobalValue.limitedTimeEventSubLevelCount,
-            _ => null,
-        };
-        return table is not null && level >= 1 && level < table.Length ? table[level] : 0;
-    }
+    private static int subLevelCountOf(int level) => LevelRecords.For(GameManager.currentGameMode)?.SubLevelCount(level) ?? 0;
 
     /// <summary>The level record of the current mode; null in other modes or without a record.</summary>
-    private static List<int>? recordOfCurrentMode(int level) => GameManager.currentGameMode switch
-    {
-        GameMode.BasicMode => SaveManager.getBasicModeLevelStatus(level),
-        GameMode.LimitedTimeEventMode or GameMode.MyCollectionPageMode => SaveManager.getLimitedTimeEventModeLevelStatus(level),
-        _ => null,
-    };
+    private static List<int>? recordOfCurrentMode(int level) => LevelRecords.For(GameManager.currentGameMode)?.Read(level);
 }
