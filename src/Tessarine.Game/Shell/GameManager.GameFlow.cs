@@ -1,11 +1,11 @@
 using System.Globalization;
 using Tessarine.Engine.Services;
 using Tessarine.Game.Features.Board;
+using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
-using Tessarine.Game.Paintings;
 
 namespace Tessarine.Game.Shell;
 
@@ -245,5 +245,12 @@ public partial class GameManager
     {
         if (instance?.levelSelectingMenuManager is { } menu)
             menu.SetupSubLevelSelectingPanel(level, subLevel);
+    }
+
+    /// <summary>The game-over panel's complete button: hides the panel and leaves for the level selection screen.</summary>
+    public void onClickCompleteOnGameoverPanel()
+    {
+        GameCanvasManager.SetActiveGameoverPanel(false, false);
+        CloseGamingView();
     }
 }

@@ -1,7 +1,7 @@
 using Tessarine.Engine.Services;
+using Tessarine.Game.Progress;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
-using Tessarine.Game.Progress;
 
 namespace Tessarine.Game.Shell;
 

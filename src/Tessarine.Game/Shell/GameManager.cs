@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Features.LevelSelection;
@@ -30,15 +29,6 @@ public partial class GameManager : Component
 
     /// <summary>World-average table of the basic mode, set by the remote configuration.</summary>
     public static WorldRecord? basicModeWorldRecord;
-
-    /// <summary>Square root of 3, for the puzzle preview's layout.</summary>
-    public static readonly float sqrtThree = 1.7320508f;
-
-    /// <summary>−30 degrees about the axis perpendicular to the screen, for the puzzle preview's layout.</summary>
-    public static readonly Quaternion rotationR30 = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -30f * (MathF.PI / 180f));
-
-    /// <summary>+30 degrees about the axis perpendicular to the screen, for the puzzle preview's layout.</summary>
-    public static readonly Quaternion rotationL30 = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * (MathF.PI / 180f));
 
     [WorldReset]
     private static void ResetStatics()
