@@ -17,6 +17,14 @@ public static class Palette
     /// <summary>What is done: passed dots, finished levels.</summary>
     public static readonly Color Amber = Color.FromBytes(237, 163, 74);
     public static readonly Color Dim = new(0.12f, 0.10f, 0.10f, 0.45f);
+    /// <summary>Secondary buttons and round icon buttons on cards.</summary>
+    public static readonly Color QuietButton = Color.FromBytes(240, 236, 230);
+    /// <summary>The empty part of a progress bar.</summary>
+    public static readonly Color Track = Color.FromBytes(238, 233, 226);
+    /// <summary>What is not there yet: a locked level card, a loading cell not yet lit.</summary>
+    public static readonly Color Unlit = Color.FromBytes(236, 231, 224);
+    /// <summary>Nothing at all: for an image that only catches touches, or one faded in from nothing.</summary>
+    public static readonly Color Clear = new(0f, 0f, 0f, 0f);
 
     public const float TitleSize = 120f;
     public const float HeadingSize = 60f;

@@ -43,7 +43,7 @@ public static class Widgets
     public static Button PillButton(Element parent, string name, string caption, Action onClick, Vector2 anchor, Vector2 position, float width, bool primary = true)
     {
         var e = new Element(name, parent).Place(anchor, Center, position, new Vector2(width, Palette.PillHeight));
-        e.AddComponent(new Image(primary ? Palette.Coral : Color.FromBytes(240, 236, 230), ShapeKind.RoundedRectangle, Palette.PillHeight / 2));
+        e.AddComponent(new Image(primary ? Palette.Coral : Palette.QuietButton, ShapeKind.RoundedRectangle, Palette.PillHeight / 2));
         var text = Label(e, "Caption", caption, Palette.BodySize, primary ? Color.White : Palette.PrimaryText, face: FontFace.Bold);
         text.Element.Stretch();
         return e.AddComponent(new Button(onClick));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Progress;
 
 namespace Tessarine.Game.Paintings;
 
@@ -44,7 +45,7 @@ public static class PaintingElements
             var e = new Element("Piece" + s, root);
             // Top-left of the bounding box, in the painting's y-up layout.
             e.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(piece.Bounds.X, -piece.Bounds.Y), size);
-            var catcher = e.AddComponent(new Image(new Color(1f, 1f, 1f, 0f)));
+            var catcher = e.AddComponent(new Image(GlobalValue.transparentColor));
             catcher.RaycastTarget = true;
             e.AddComponent(new PieceHitFilter(piece));
 

@@ -56,7 +56,7 @@ public static class LoadingSceneBuilder
             var x = i * (CellSize + CellGap);
             // Each cell sits on a faint slot, so the row's length reads before it is lit.
             var slot = new Element("Slot" + i, row).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(CellSize, CellSize));
-            slot.AddComponent(new Image(Color.FromBytes(236, 231, 224), ShapeKind.RoundedRectangle, 14)).RaycastTarget = false;
+            slot.AddComponent(new Image(Palette.Unlit, ShapeKind.RoundedRectangle, 14)).RaycastTarget = false;
             var cell = new Element("FillCell" + i, slot).Stretch();
             cell.AddComponent(new Image(BlendAt(i / (float)(CellCount - 1)), ShapeKind.RoundedRectangle, 14)).RaycastTarget = false;
             cell.SetActive(false);

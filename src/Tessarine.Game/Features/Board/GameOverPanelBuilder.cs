@@ -120,7 +120,7 @@ public static class GameOverPanelBuilder
     private static void RoundIconButton(Element parent, string name, char icon, Vector2 position, Action onClick, List<Image> images, List<Text> texts)
     {
         var e = new Element(name, parent).Place(Widgets.Top, Widgets.Center, position, new Vector2(116, 116));
-        var image = e.AddComponent(new Image(Color.FromBytes(240, 236, 230), ShapeKind.Circle));
+        var image = e.AddComponent(new Image(Palette.QuietButton, ShapeKind.Circle));
         images.Add(image);
         var glyph = Widgets.Icon(e, "Icon", icon, 60, Palette.PrimaryText);
         glyph.Element.Stretch();

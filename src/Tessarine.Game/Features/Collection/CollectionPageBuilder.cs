@@ -22,7 +22,7 @@ public static class CollectionPageBuilder
     /// <summary>Height of the title and progress block above the grid.</summary>
     public const float HeaderHeight = 420f;
 
-    private static readonly Color BarTrack = Color.FromBytes(238, 233, 226);
+    private static readonly Color BarTrack = Palette.Track;
 
     public static MyCollectionPage Build(Element page)
     {

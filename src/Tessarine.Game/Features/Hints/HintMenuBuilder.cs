@@ -54,7 +54,7 @@ public static class HintMenuBuilder
     public static Button CloseButton(Element card, string name, Vector2 offsetFromTopRight, Action onClick)
     {
         var e = new Element(name, card).Place(Widgets.TopRight, Widgets.Center, offsetFromTopRight, new Vector2(96, 96));
-        e.AddComponent(new Image(Color.FromBytes(240, 236, 230), ShapeKind.Circle));
+        e.AddComponent(new Image(Palette.QuietButton, ShapeKind.Circle));
         Widgets.Icon(e, "Icon", CloseIcon, 54, Palette.SecondaryText).Element.Stretch();
         return e.AddComponent(new Button(onClick));
     }

@@ -104,7 +104,7 @@ public static class PuzzlePreviewBuilder
     private static Button RoundIconButton(Element parent, string name, char icon, Vector2 position, Action onClick)
     {
         var e = new Element(name, parent).Place(Widgets.Center, Widgets.Center, position, new Vector2(116, 116));
-        e.AddComponent(new Image(Color.FromBytes(240, 236, 230), ShapeKind.Circle));
+        e.AddComponent(new Image(Palette.QuietButton, ShapeKind.Circle));
         Widgets.Icon(e, "Icon", icon, 60, Palette.PrimaryText).Element.Stretch();
         return e.AddComponent(new Button(onClick));
     }

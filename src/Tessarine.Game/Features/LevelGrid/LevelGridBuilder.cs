@@ -25,9 +25,9 @@ public static class LevelGridBuilder
     /// <summary>Height of the title block above the grid.</summary>
     public const float HeaderHeight = 330f;
 
-    private static readonly Color LockedCard = Color.FromBytes(236, 231, 224);
+    private static readonly Color LockedCard = Palette.Unlit;
     private static readonly Color LockedMark = Color.FromBytes(178, 171, 162);
-    private static readonly Color BarTrack = Color.FromBytes(238, 233, 226);
+    private static readonly Color BarTrack = Palette.Track;
 
     public static Element Build(Element page, GameManager gm)
     {

@@ -3,6 +3,7 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 
@@ -22,10 +23,10 @@ public partial class LevelSelectingMenuManager : Component
     /// <summary>The tab on show; kept across openings of the screen.</summary>
     public static LevelSelectingMenuTab currentTab = LevelSelectingMenuTab.Puzzle;
 
-    public static readonly Color completedPanelTabSelectedColor = Color.FromBytes(244, 110, 123, 255);
+    public static readonly Color completedPanelTabSelectedColor = Palette.Coral;
     public static readonly Color completedPanelTabNotSelectedColor = Color.FromBytes(109, 105, 105, 255);
-    public static readonly Color levelSelectingViewNotPassDotColor = Color.FromBytes(204, 198, 190, 255);
-    public static readonly Color levelSelectingViewPassedDotColor = Color.FromBytes(237, 163, 74, 255);
+    public static readonly Color levelSelectingViewNotPassDotColor = Palette.Divider;
+    public static readonly Color levelSelectingViewPassedDotColor = Palette.Amber;
     public static readonly Vector2 levelSelectingViewNotSelectDotScale = new(1f, 1f);
     public static readonly Vector2 levelSelectingViewSelectedDotScale = new(1.4f, 1.4f);
     public static readonly Vector3 defaultPaintLocalScale = new(1f, 1f, 1f);

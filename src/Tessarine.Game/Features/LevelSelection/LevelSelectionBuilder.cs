@@ -87,7 +87,7 @@ public static class LevelSelectionBuilder
     private static (Image, Text) Tab(Element bar, string name, string caption, float x, ShapeKind mark, Action onClick)
     {
         var tab = new Element(name, bar).Place(new Vector2(0.5f, 0.5f), Widgets.Center, new Vector2(x, -8), new Vector2(280, 120));
-        tab.AddComponent(new Image(new Color(1, 1, 1, 0)));
+        tab.AddComponent(new Image(GlobalValue.transparentColor));
         tab.AddComponent(new Button(onClick));
         var icon = new Element("Mark", tab).Place(new Vector2(0.5f, 0.5f), Widgets.Center, new Vector2(-92, 0), new Vector2(30, 30));
         var image = icon.AddComponent(new Image(Palette.SecondaryText, mark) { RaycastTarget = false });
@@ -286,7 +286,7 @@ public static class LevelSelectionBuilder
     private static void BuildOnboarding(Element area, LevelSelectingMenuManager menu)
     {
         var blocker = new Element("BlockViewForOnboarding", area).Stretch();
-        blocker.AddComponent(new Image(new Color(1, 1, 1, 0)));
+        blocker.AddComponent(new Image(GlobalValue.transparentColor));
         blocker.SetActive(false);
         menu.blockViewForOnboarding = blocker;
 

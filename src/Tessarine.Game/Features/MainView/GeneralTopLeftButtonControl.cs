@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
@@ -145,7 +144,7 @@ public sealed class GeneralTopLeftButtonControl : Component
             AnimGeneralButtonToClose();
             c.SettingPanelObj?.SetActive(true);
             if (c.MainViewBlockingImage is { } image)
-                image.Color = new Color(0f, 0f, 0f, 0f);
+                image.Color = Palette.Clear;
             c.MainViewBlockingCanvas?.SetActive(true);
             c.runningSettingPanelAnim = c.StartRoutine(c.animShowSettingPanel());
         }

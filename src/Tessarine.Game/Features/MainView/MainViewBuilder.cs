@@ -57,7 +57,7 @@ public static class MainViewBuilder
 
         // The dark layer over the pushed-aside content; a tap on it closes the panel.
         var blockingCanvas = new Element("MainViewBlockingCanvas", moveable).Stretch();
-        var blockingImage = blockingCanvas.AddComponent(new Image(new Color(0f, 0f, 0f, 0f)));
+        var blockingImage = blockingCanvas.AddComponent(new Image(Palette.Clear));
         blockingCanvas.AddComponent(new Button(GeneralTopLeftButtonControl.ToggleSettingPanel));
         blockingCanvas.SetActive(false);
 

@@ -4,6 +4,7 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Kit;
+using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Game.Features.Overlays;
@@ -81,11 +82,11 @@ public static class DialogLayerBuilder
     private static (Image, Text) BuildToast(Element root)
     {
         var toast = new Element("Toast", root).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, DialogLook.ToastBottom), new Vector2(600f, DialogLook.ToastHeight));
-        var image = toast.AddComponent(new Image(new Color(0f, 0f, 0f, 0f), ShapeKind.RoundedRectangle, DialogLook.ToastHeight * 0.5f));
+        var image = toast.AddComponent(new Image(Palette.Clear, ShapeKind.RoundedRectangle, DialogLook.ToastHeight * 0.5f));
         image.RaycastTarget = false;
         image.Enabled = false;
         var label = new Element("ToastText", toast).Stretch(32f, 0f, 32f, 0f);
-        var text = label.AddComponent(new Text("", DialogLook.ToastTextSize, new Color(1f, 1f, 1f, 0f)));
+        var text = label.AddComponent(new Text("", DialogLook.ToastTextSize, GlobalValue.transparentColor));
         text.Enabled = false;
         var pill = toast.AddComponent(new ToastPill());
         pill.text = text;
