@@ -1,7 +1,7 @@
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Services;
-using Tessarine.Game.Kit;
+using Tessarine.Game.Features.Sharing;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services.Dialogs;
 
@@ -70,59 +70,41 @@ public partial class GameManager
         StartRoutine(WaitForSavingPuzzleViewCoroutine());
     }
 
-    private IEnumerator<Wait> WaitForSharingPuzzleViewCoroutine()
+    private IEnumerator<Wait> WaitForSharingPuzzleViewCoroutine() => PictureFlow.Run(this, new PictureFlow.Steps
     {
-        isSharingPuzzleView = true;
-        yield return Wait.EndOfFrame;
-        if (!copyPuzzleView(nameof(WaitForSharingPuzzleViewCoroutine)))
-        {
-            isSharingPuzzleView = false;
-            yield break;
-        }
-        yield return Wait.NextFrame;
-        Utility.EnableLoadingCanvas(true);
-        StartRoutine(SharePuzzleViewCoroutine());
-        var counter = 0;
-        yield return Wait.ForSeconds(sharingPollSeconds);
-        while (isSharingPuzzleView && ++counter < sharingMaxPolls)
-            yield return Wait.ForSeconds(sharingPollSeconds);
-        Utility.EnableLoadingCanvas(false);
-    }
+        Before = () => isSharingPuzzleView = true,
+        Copy = () => copyPuzzleView(nameof(WaitForSharingPuzzleViewCoroutine)),
+        OnCopyFailed = () => isSharingPuzzleView = false,
+        Worker = SharePuzzleViewCoroutine,
+        IsBusy = () => isSharingPuzzleView,
+    });
 
     private IEnumerator<Wait> SharePuzzleViewCoroutine()
     {
         yield return Wait.NextFrame;
-        sharePicture(() => currTextureForPuzzleViewImage, "SharedPuzzle.png", "[GameManager][SharePuzzleViewCoroutine]");
-        yield return Wait.ForSeconds(sharingHoldSeconds);
+        PictureDelivery.sharePicture(() => currTextureForPuzzleViewImage, "SharedPuzzle.png", "[GameManager][SharePuzzleViewCoroutine]");
+        yield return Wait.ForSeconds(PictureFlow.HoldSeconds);
         isSharingPuzzleView = false;
     }
 
-    private IEnumerator<Wait> WaitForSavingPuzzleViewCoroutine()
+    private IEnumerator<Wait> WaitForSavingPuzzleViewCoroutine() => PictureFlow.Run(this, new PictureFlow.Steps
     {
-        isSavingPuzzleView = true;
-        hasErrorWhenSavingPuzzleView = false;
-        yield return Wait.EndOfFrame;
-        if (!copyPuzzleView(nameof(WaitForSavingPuzzleViewCoroutine)))
+        Before = () =>
         {
-            leaveSaving(true);
-            yield break;
-        }
-        yield return Wait.NextFrame;
-        Utility.EnableLoadingCanvas(true);
-        StartRoutine(SavePuzzleViewCoroutine());
-        var counter = 0;
-        yield return Wait.ForSeconds(sharingPollSeconds);
-        while (isSavingPuzzleView && ++counter < sharingMaxPolls)
-            yield return Wait.ForSeconds(sharingPollSeconds);
-        if (!isSavingPuzzleView)
-            popSaveOutcomeMessage(hasErrorWhenSavingPuzzleView);
-        Utility.EnableLoadingCanvas(false);
-    }
+            isSavingPuzzleView = true;
+            hasErrorWhenSavingPuzzleView = false;
+        },
+        Copy = () => copyPuzzleView(nameof(WaitForSavingPuzzleViewCoroutine)),
+        OnCopyFailed = () => leaveSaving(true),
+        Worker = SavePuzzleViewCoroutine,
+        IsBusy = () => isSavingPuzzleView,
+        SaveFailed = () => hasErrorWhenSavingPuzzleView,
+    });
 
     private IEnumerator<Wait> SavePuzzleViewCoroutine()
     {
         yield return Wait.NextFrame;
-        savePicture(() => currTextureForPuzzleViewImage, "Tessarine_{0}.png", "[GameManager][SavePuzzleViewCoroutine]",
+        PictureDelivery.savePicture(() => currTextureForPuzzleViewImage, "Tessarine_{0}.png", "[GameManager][SavePuzzleViewCoroutine]",
             PopConfirmOpenSettingsMessageBox, leaveSaving, delayLeavingSaveStatus);
         yield return Wait.NextFrame;
     }
@@ -138,28 +120,16 @@ public partial class GameManager
     public void delayLeavingSaveStatus(bool hasError) => leaveSaving(hasError);
 
     /// <summary>Asks whether to open the place where saving photos can be allowed.</summary>
-    public void PopConfirmOpenSettingsMessageBox() => popConfirmOpenSettingsMessageBoxWith(handleOpenSettingsButton);
+    public void PopConfirmOpenSettingsMessageBox() => PictureDelivery.popConfirmOpenSettingsMessageBoxWith(handleOpenSettingsButton);
 
     /// <summary>The settings prompt's buttons: "YES" opens the album's settings, "NO" only closes.</summary>
-    public void handleOpenSettingsButton(MessageBoxInfo box, MessageButtonInfo button) => openSettingsIfYes(box, button);
+    public void handleOpenSettingsButton(MessageBoxInfo box, MessageButtonInfo button) => PictureDelivery.openSettingsIfYes(box, button);
 
     /// <summary>The copy step for the preview: the screenshot area, or the preview canvas for square cells.</summary>
-    private bool copyPuzzleView(string routineName)
-    {
-        try
-        {
-            var area = currPuzzleTypeInfo?.cellType == GameCellType.Square ? puzzlePreviewCanvasRt : puzzlePreviewScreenShotAreaRt;
-            var (x, y, w, h) = getInsetCaptureRect(Utility.RectTransformToScreenSpace(area ?? throw new InvalidOperationException("There is no capture area for the preview.")));
-            newTextureForPuzzleViewImageWidth = (int)w;
-            newTextureForPuzzleViewImageHeight = (int)h;
-            copyScreenToTexture(x, y, w, h, currTextureForPuzzleViewImage);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Platform.DebugLog.Error($"[GameManager][{routineName}] Exception occurred when capturing the preview: {e.Message}");
-            Platform.CrashLog.RecordException(e);
-            return false;
-        }
-    }
+    private bool copyPuzzleView(string routineName) => PictureFlow.TryCopy(
+        () => PictureFlow.CopyInset(currPuzzleTypeInfo?.cellType == GameCellType.Square ? puzzlePreviewCanvasRt : puzzlePreviewScreenShotAreaRt,
+            "There is no capture area for the preview.",
+            (w, h) => (newTextureForPuzzleViewImageWidth, newTextureForPuzzleViewImageHeight) = (w, h),
+            () => currTextureForPuzzleViewImage),
+        $"[GameManager][{routineName}] Exception occurred when capturing the preview: ");
 }

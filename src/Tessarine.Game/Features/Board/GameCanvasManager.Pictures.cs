@@ -2,7 +2,7 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Kit;
+using Tessarine.Game.Features.Sharing;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
@@ -72,7 +72,7 @@ public partial class GameCanvasManager
         SoundBase.PlaySound("normal_click", 0, 1f);
         if (isSharingBg || isSavingBg)
         {
-            GameManager.popSharingErrorMessage();
+            PictureDelivery.popSharingErrorMessage();
             return;
         }
         StartRoutine(WaitForSharingPictureInGameCoroutine());
@@ -84,7 +84,7 @@ public partial class GameCanvasManager
         SoundBase.PlaySound("normal_click", 0, 1f);
         if (isSharingBg || isSavingBg)
         {
-            GameManager.popSharingErrorMessage();
+            PictureDelivery.popSharingErrorMessage();
             return;
         }
         StartRoutine(WaitForSharingPictureOnGameoverPanelCoroutine());
@@ -100,86 +100,62 @@ public partial class GameCanvasManager
         StartRoutine(WaitForSavingBgCoroutine());
     }
 
-    // ----- wait routines -----
+    // ----- wait and worker routines -----
 
-    private IEnumerator<Wait> WaitForSharingPictureInGameCoroutine()
+    private IEnumerator<Wait> WaitForSharingPictureInGameCoroutine() => PictureFlow.Run(this, new PictureFlow.Steps
     {
-        isSharingBg = true;
-        yield return Wait.EndOfFrame;
-        if (!copyGamingView(colorCellCanvasTransform, nameof(WaitForSharingPictureInGameCoroutine)))
+        Before = () => isSharingBg = true,
+        Copy = () => copyGamingView(colorCellCanvasTransform, nameof(WaitForSharingPictureInGameCoroutine)),
+        OnCopyFailed = () => isSharingBg = false,
+        Worker = SharePictureInGameCoroutine,
+        IsBusy = () => isSharingBg,
+    });
+
+    private IEnumerator<Wait> WaitForSharingPictureOnGameoverPanelCoroutine() => PictureFlow.Run(this, new PictureFlow.Steps
+    {
+        Before = () =>
         {
-            isSharingBg = false;
-            yield break;
-        }
-        yield return Wait.NextFrame;
-        Utility.EnableLoadingCanvas(true);
-        StartRoutine(SharePictureInGameCoroutine());
-        var counter = 0;
-        yield return Wait.ForSeconds(GameManager.sharingPollSeconds);
-        while (isSharingBg && ++counter < GameManager.sharingMaxPolls)
-            yield return Wait.ForSeconds(GameManager.sharingPollSeconds);
-        Utility.EnableLoadingCanvas(false);
-    }
-
-    private IEnumerator<Wait> WaitForSharingPictureOnGameoverPanelCoroutine()
-    {
-        isSharingBg = true;
-        SetActiveGameoverPanel(false, false);
-        yield return Wait.EndOfFrame;
-        if (!copyGamingView(gameOverCaptureArea(), nameof(WaitForSharingPictureOnGameoverPanelCoroutine)))
+            isSharingBg = true;
+            SetActiveGameoverPanel(false, false);
+        },
+        Copy = () => copyGamingView(gameOverCaptureArea(), nameof(WaitForSharingPictureOnGameoverPanelCoroutine)),
+        OnCopyFailed = () =>
         {
             isSharingBg = false;
             SetActiveGameoverPanel(true, false);
-            yield break;
-        }
-        yield return Wait.NextFrame;
-        Utility.EnableLoadingCanvas(true);
-        StartRoutine(SharePictureInGameCoroutine());
-        var counter = 0;
-        yield return Wait.ForSeconds(GameManager.sharingPollSeconds);
-        while (isSharingBg && ++counter < GameManager.sharingMaxPolls)
-            yield return Wait.ForSeconds(GameManager.sharingPollSeconds);
-        SetActiveGameoverPanel(true, false);
-        Utility.EnableLoadingCanvas(false);
-    }
+        },
+        Worker = SharePictureInGameCoroutine,
+        IsBusy = () => isSharingBg,
+        AfterWaiting = () => SetActiveGameoverPanel(true, false),
+    });
 
-    private IEnumerator<Wait> WaitForSavingBgCoroutine()
+    private IEnumerator<Wait> WaitForSavingBgCoroutine() => PictureFlow.Run(this, new PictureFlow.Steps
     {
-        isSavingBg = true;
-        SetActiveGameoverPanel(false, false);
-        yield return Wait.EndOfFrame;
-        if (!copyGamingView(gameOverCaptureArea(), nameof(WaitForSavingBgCoroutine)))
+        Before = () =>
         {
-            leaveSaving(true);
-            yield break;
-        }
-        yield return Wait.NextFrame;
-        Utility.EnableLoadingCanvas(true);
-        StartRoutine(SavePictureInGameCoroutine());
-        var counter = 0;
-        yield return Wait.ForSeconds(GameManager.sharingPollSeconds);
-        while (isSavingBg && ++counter < GameManager.sharingMaxPolls)
-            yield return Wait.ForSeconds(GameManager.sharingPollSeconds);
-        if (!isSavingBg)
-            GameManager.popSaveOutcomeMessage(hasErrorWhenSavingBg);
-        SetActiveGameoverPanel(true, false);
-        Utility.EnableLoadingCanvas(false);
-    }
-
-    // ----- worker routines -----
+            isSavingBg = true;
+            SetActiveGameoverPanel(false, false);
+        },
+        Copy = () => copyGamingView(gameOverCaptureArea(), nameof(WaitForSavingBgCoroutine)),
+        OnCopyFailed = () => leaveSaving(true),
+        Worker = SavePictureInGameCoroutine,
+        IsBusy = () => isSavingBg,
+        SaveFailed = () => hasErrorWhenSavingBg,
+        AfterWaiting = () => SetActiveGameoverPanel(true, false),
+    });
 
     private IEnumerator<Wait> SharePictureInGameCoroutine()
     {
         yield return Wait.NextFrame;
-        GameManager.sharePicture(() => currTextureForSharingGamingView, "SharedGamingView.png", "[GameCanvasManager][SharePictureInGameCoroutine]");
-        yield return Wait.ForSeconds(GameManager.sharingHoldSeconds);
+        PictureDelivery.sharePicture(() => currTextureForSharingGamingView, "SharedGamingView.png", "[GameCanvasManager][SharePictureInGameCoroutine]");
+        yield return Wait.ForSeconds(PictureFlow.HoldSeconds);
         isSharingBg = false;
     }
 
     private IEnumerator<Wait> SavePictureInGameCoroutine()
     {
         yield return Wait.NextFrame;
-        GameManager.savePicture(() => currTextureForSharingGamingView, "Tessarine_{0}.png", "[GameCanvasManager][SavePictureInGameCoroutine]",
+        PictureDelivery.savePicture(() => currTextureForSharingGamingView, "Tessarine_{0}.png", "[GameCanvasManager][SavePictureInGameCoroutine]",
             PopConfirmOpenSettingsMessageBox, leaveSaving, leaveSaving);
         yield return Wait.NextFrame;
     }
@@ -198,10 +174,10 @@ public partial class GameCanvasManager
     public void delayLeavingSaveStatus(bool hasError) => leaveSaving(hasError);
 
     /// <summary>Asks whether to open the place where saving photos can be allowed.</summary>
-    public void PopConfirmOpenSettingsMessageBox() => GameManager.popConfirmOpenSettingsMessageBoxWith(handleOpenSettingsButton);
+    public void PopConfirmOpenSettingsMessageBox() => PictureDelivery.popConfirmOpenSettingsMessageBoxWith(handleOpenSettingsButton);
 
     /// <summary>The settings prompt's buttons: "YES" opens the album's settings, "NO" only closes.</summary>
-    public void handleOpenSettingsButton(MessageBoxInfo box, MessageButtonInfo button) => GameManager.openSettingsIfYes(box, button);
+    public void handleOpenSettingsButton(MessageBoxInfo box, MessageButtonInfo button) => PictureDelivery.openSettingsIfYes(box, button);
 
     // ----- capture -----
 
@@ -220,21 +196,9 @@ public partial class GameCanvasManager
     }
 
     /// <summary>The copy step with the inset rectangle; false, with the failure in the crash log, when it fails.</summary>
-    private bool copyGamingView(Element? area, string routineName)
-    {
-        try
-        {
-            var (x, y, w, h) = GameManager.getInsetCaptureRect(Utility.RectTransformToScreenSpace(area ?? throw new InvalidOperationException("There is no capture area.")));
-            newTextureForSharingGamingViewWidth = (int)w;
-            newTextureForSharingGamingViewHeight = (int)h;
-            GameManager.copyScreenToTexture(x, y, w, h, currTextureForSharingGamingView);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Platform.DebugLog.Error($"[GameCanvasManager][{routineName}] Exception occurred when capturing the board: {e.Message}");
-            Platform.CrashLog.RecordException(e);
-            return false;
-        }
-    }
+    private bool copyGamingView(Element? area, string routineName) => PictureFlow.TryCopy(
+        () => PictureFlow.CopyInset(area, "There is no capture area.",
+            (w, h) => (newTextureForSharingGamingViewWidth, newTextureForSharingGamingViewHeight) = (w, h),
+            () => currTextureForSharingGamingView),
+        $"[GameCanvasManager][{routineName}] Exception occurred when capturing the board: ");
 }

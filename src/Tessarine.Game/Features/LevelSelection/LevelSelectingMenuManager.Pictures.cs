@@ -1,9 +1,7 @@
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
-using Tessarine.Engine.Services;
-using Tessarine.Game.Kit;
+using Tessarine.Game.Features.Sharing;
 using Tessarine.Game.Services.Dialogs;
-using Tessarine.Game.Shell;
 
 namespace Tessarine.Game.Features.LevelSelection;
 
@@ -60,60 +58,42 @@ public partial class LevelSelectingMenuManager
         StartRoutine(WaitForSharingPictureOfCompletedLevelCoroutine());
     }
 
-    private IEnumerator<Wait> WaitForSharingPictureOfCompletedLevelCoroutine()
+    private IEnumerator<Wait> WaitForSharingPictureOfCompletedLevelCoroutine() => PictureFlow.Run(this, new PictureFlow.Steps
     {
-        setCompletedPanelCaptureLook(true);
-        yield return Wait.EndOfFrame;
-        if (!copyCompletedPanel(nameof(WaitForSharingPictureOfCompletedLevelCoroutine)))
+        Before = () => setCompletedPanelCaptureLook(true),
+        Copy = () => copyCompletedPanel(nameof(WaitForSharingPictureOfCompletedLevelCoroutine)),
+        OnCopyFailed = () =>
         {
             setCompletedPanelCaptureLook(false);
             isSharingCompletedPanelImage = false;
-            yield break;
-        }
-        yield return Wait.NextFrame;
-        Utility.EnableLoadingCanvas(true);
-        StartRoutine(SharePictureOfCompletedLevelCoroutine());
-        var counter = 0;
-        yield return Wait.ForSeconds(GameManager.sharingPollSeconds);
-        while (isSharingCompletedPanelImage && ++counter < GameManager.sharingMaxPolls)
-            yield return Wait.ForSeconds(GameManager.sharingPollSeconds);
-        Utility.EnableLoadingCanvas(false);
-    }
+        },
+        Worker = SharePictureOfCompletedLevelCoroutine,
+        IsBusy = () => isSharingCompletedPanelImage,
+    });
 
     private IEnumerator<Wait> SharePictureOfCompletedLevelCoroutine()
     {
         yield return Wait.NextFrame;
-        GameManager.sharePicture(() => currTextureForCompletedPanelImage, "SharedCompletePuzzle.png", "[LevelSelectingMenuManager][SharePictureOfCompletedLevelCoroutine]");
-        yield return Wait.ForSeconds(GameManager.sharingHoldSeconds);
+        PictureDelivery.sharePicture(() => currTextureForCompletedPanelImage, "SharedCompletePuzzle.png", "[LevelSelectingMenuManager][SharePictureOfCompletedLevelCoroutine]");
+        yield return Wait.ForSeconds(PictureFlow.HoldSeconds);
         setCompletedPanelCaptureLook(false);
         isSharingCompletedPanelImage = false;
     }
 
-    private IEnumerator<Wait> WaitForSavingCompletedPanelImageCoroutine()
+    private IEnumerator<Wait> WaitForSavingCompletedPanelImageCoroutine() => PictureFlow.Run(this, new PictureFlow.Steps
     {
-        setCompletedPanelCaptureLook(true);
-        yield return Wait.EndOfFrame;
-        if (!copyCompletedPanel(nameof(WaitForSavingCompletedPanelImageCoroutine)))
-        {
-            leaveSavingCompletedPanel(true);
-            yield break;
-        }
-        yield return Wait.NextFrame;
-        Utility.EnableLoadingCanvas(true);
-        StartRoutine(SaveCompletedPanelImageCoroutine());
-        var counter = 0;
-        yield return Wait.ForSeconds(GameManager.sharingPollSeconds);
-        while (isSavingCompletedPanelImage && ++counter < GameManager.sharingMaxPolls)
-            yield return Wait.ForSeconds(GameManager.sharingPollSeconds);
-        if (!isSavingCompletedPanelImage)
-            GameManager.popSaveOutcomeMessage(hasErrorWhenSavingCompletedPanelImage);
-        Utility.EnableLoadingCanvas(false);
-    }
+        Before = () => setCompletedPanelCaptureLook(true),
+        Copy = () => copyCompletedPanel(nameof(WaitForSavingCompletedPanelImageCoroutine)),
+        OnCopyFailed = () => leaveSavingCompletedPanel(true),
+        Worker = SaveCompletedPanelImageCoroutine,
+        IsBusy = () => isSavingCompletedPanelImage,
+        SaveFailed = () => hasErrorWhenSavingCompletedPanelImage,
+    });
 
     private IEnumerator<Wait> SaveCompletedPanelImageCoroutine()
     {
         yield return Wait.NextFrame;
-        GameManager.savePicture(() => currTextureForCompletedPanelImage, "TessarinePaint_{0}.png", "[LevelSelectingMenuManager][SaveCompletedPanelImageCoroutine]",
+        PictureDelivery.savePicture(() => currTextureForCompletedPanelImage, "TessarinePaint_{0}.png", "[LevelSelectingMenuManager][SaveCompletedPanelImageCoroutine]",
             PopConfirmOpenSettingsMessageBox, leaveSavingCompletedPanel, delayLeavingSaveStatus);
         yield return Wait.NextFrame;
     }
@@ -130,10 +110,10 @@ public partial class LevelSelectingMenuManager
     public void delayLeavingSaveStatus(bool hasError) => leaveSavingCompletedPanel(hasError);
 
     /// <summary>Asks whether to open the place where saving photos can be allowed.</summary>
-    public void PopConfirmOpenSettingsMessageBox() => GameManager.popConfirmOpenSettingsMessageBoxWith(handleOpenSettingsButton);
+    public void PopConfirmOpenSettingsMessageBox() => PictureDelivery.popConfirmOpenSettingsMessageBoxWith(handleOpenSettingsButton);
 
     /// <summary>The settings prompt's buttons: "YES" opens the album's settings, "NO" only closes.</summary>
-    public void handleOpenSettingsButton(MessageBoxInfo box, MessageButtonInfo button) => GameManager.openSettingsIfYes(box, button);
+    public void handleOpenSettingsButton(MessageBoxInfo box, MessageButtonInfo button) => PictureDelivery.openSettingsIfYes(box, button);
 
     /// <summary>While capturing, the action buttons are hidden and the watermark is shown.</summary>
     private void setCompletedPanelCaptureLook(bool capturing)
@@ -143,19 +123,7 @@ public partial class LevelSelectingMenuManager
     }
 
     /// <summary>The copy step of the whole panel (no inset) into the picture of its first size.</summary>
-    private bool copyCompletedPanel(string routineName)
-    {
-        try
-        {
-            var rect = Utility.RectTransformToScreenSpace(completedPanelCanvasRt ?? throw new InvalidOperationException("There is no completed-painting panel."));
-            GameManager.copyScreenToTexture(rect.X, rect.Y, rect.Width, rect.Height, currTextureForCompletedPanelImage);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Platform.DebugLog.Error($"[LevelSelectingMenuManager][{routineName}] Exception occurred when capturing the painting: {e.Message}");
-            Platform.CrashLog.RecordException(e);
-            return false;
-        }
-    }
+    private bool copyCompletedPanel(string routineName) => PictureFlow.TryCopy(
+        () => PictureFlow.CopyWhole(completedPanelCanvasRt, "There is no completed-painting panel.", () => currTextureForCompletedPanelImage),
+        $"[LevelSelectingMenuManager][{routineName}] Exception occurred when capturing the painting: ");
 }
