@@ -2,13 +2,12 @@ using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Storage;
-using Tessarine.Game;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Remote;
+using Tessarine.Tests.Game.Services;
 using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Faults;
@@ -40,13 +39,8 @@ public sealed class BrokenFileTests : IDisposable
         }
     }
 
-    private static HeadlessHost StartGame(HeadlessHost host)
-    {
-        GameEntry.RegisterScenes(host.World);
-        host.World.LoadScene(GameEntry.GameSceneName);
-        host.Frames(3);
-        return host;
-    }
+    /// <summary>The game on a host whose data folder the test chose, its scene started and three frames run.</summary>
+    private static GameScene StartGame(string dataFolder) => new GameScene(new HeadlessHost(540, 960, dataFolder: dataFolder)).Start(3);
 
     /// <summary>Runs some seconds of frames and fails on any exception the engine caught.</summary>
     private static void RunsOn(HeadlessHost host, float seconds = 3f)
@@ -113,8 +107,9 @@ public sealed class BrokenFileTests : IDisposable
         }
         var damaged = File.ReadAllBytes(file);
 
-        using (var host = StartGame(new HeadlessHost(540, 960, dataFolder: data)))
+        using (var scene = StartGame(data))
         {
+            var host = scene.Host;
             Assert.Contains(host.DebugLog.Errors, static l => l.Contains("is corrupt", StringComparison.Ordinal));
             // The damaged file is kept, byte for byte, where it can still be examined.
             Assert.NotNull(host.Store.MovedAsidePath);
@@ -128,8 +123,9 @@ public sealed class BrokenFileTests : IDisposable
         }
 
         // The fresh store holds what was saved after the damage.
-        using (var again = StartGame(new HeadlessHost(540, 960, dataFolder: data)))
+        using (var scene = StartGame(data))
         {
+            var again = scene.Host;
             Assert.Null(again.Store.MovedAsidePath);
             ProgressIsThere();
             RunsOn(again, 1f);
@@ -146,9 +142,9 @@ public sealed class BrokenFileTests : IDisposable
     [MemberData(nameof(DamagedLevels))]
     public void ADamagedLevelTextIsRefusedWithALineAndTheBoardInPlayStaysAsItWas(string how)
     {
-        using var host = StartGame(new HeadlessHost(540, 960, dataFolder: Path.Combine(folder, "data")));
-        var resources = new InMemoryResources(Platform.Resources);
-        Platform.Resources = resources;
+        using var scene = StartGame(Path.Combine(folder, "data"));
+        var host = scene.Host;
+        var resources = scene.Resources;
         StoreProgress();
         var real = resources.LoadText("Levels/5_2")!;
         resources.Texts["Levels/5_3"] = how switch
@@ -197,9 +193,9 @@ public sealed class BrokenFileTests : IDisposable
         var data = Path.Combine(folder, "data");
         using (var setup = new HeadlessHost(540, 960, dataFolder: data))
             StoreProgress();
-        using var host = new HeadlessHost(540, 960, dataFolder: data);
-        var resources = new InMemoryResources(Platform.Resources);
-        Platform.Resources = resources;
+        using var scene = new GameScene(new HeadlessHost(540, 960, dataFolder: data));
+        var host = scene.Host;
+        var resources = scene.Resources;
         var path = PaintingPictures.TemplatePath(PaintingKind.Basic, 2);
         var real = resources.LoadText(path)!;
         resources.Texts[path] = how switch
@@ -208,7 +204,7 @@ public sealed class BrokenFileTests : IDisposable
             "truncated" => real[..(real.Length / 2)],
             _ => "",
         };
-        StartGame(host);
+        scene.Start(3);
         Assert.Null(PaintingPictures.Template(PaintingKind.Basic, 2));
         Assert.Contains(host.DebugLog.Errors, l => l.StartsWith($"[PaintingPictures][Template] Painting template \"{path}\" is not valid", StringComparison.Ordinal));
         Assert.NotNull(PaintingPictures.Template(PaintingKind.Basic, 1));
@@ -232,7 +228,7 @@ public sealed class BrokenFileTests : IDisposable
     public void ARemoteConfigurationThatIsNotJsonKeepsTheDefaults(string body)
     {
         using var server = LocalHttpServer.Answering(200, body);
-        using var scene = new RemoteScene();
+        using var scene = new RemoteConfigDriver();
         StoreProgress();
         scene.UseServer(server.Url, timeoutSeconds: 10);
         GlobalValue.isReadyToUseCloudServices = true;
@@ -267,9 +263,9 @@ public sealed class BrokenFileTests : IDisposable
     [InlineData("cache")]
     public void APictureFolderThatCannotBeWrittenFailsTheSaveOrShareAndTheGameRunsOn(string which)
     {
-        using var host = StartGame(new HeadlessHost(540, 960, dataFolder: Path.Combine(folder, "data")));
-        var resources = new InMemoryResources(Platform.Resources);
-        Platform.Resources = resources;
+        using var scene = StartGame(Path.Combine(folder, "data"));
+        var host = scene.Host;
+        var resources = scene.Resources;
         resources.Texts["Levels/2_1"] = "0 3 1\n0 0 0 #F46E7B 0 2\n0 1 1 #EDA34A 0 1\n0 2 0 #70A0C8 0 0\n";
         // Under the host's data folder: "pictures" for the album, "cache" for the share sheet.
         BlockFolder(Path.Combine(host.DataFolder, which == "album" ? "pictures" : "cache"));

@@ -4,13 +4,12 @@ using Tessarine.Engine.Headless;
 using Tessarine.Engine.Input;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
-using Tessarine.Game;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Features.Overlays;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Shell;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Monkey;
 
@@ -34,22 +33,22 @@ internal sealed class Monkey : IDisposable
     {
         Seed = seed;
         rng = new Random(seed);
-        Host = new HeadlessHost(width, height);
+        scene = new GameScene(width, height);
         Platform.Random = new ScriptedRandomSource(seed);
-        GameEntry.RegisterScenes(Host.World);
         // Forty moves a piece, so that a monkey's own solution can still improve a stored record.
         if (passedLevels > 0)
-            ShellScene.StorePassedLevels(passedLevels, rng.Next(0, 3), moves: 40);
-        Host.World.LoadScene(GameEntry.GameSceneName);
-        Host.Frames(2);
+            GameScene.StorePassedLevels(passedLevels, rng.Next(0, 3), moves: 40);
+        scene.Start(2);
         (basicRecords, eventRecords) = ReadRecords();
     }
 
-    public HeadlessHost Host { get; }
+    private readonly GameScene scene;
+
+    public HeadlessHost Host => scene.Host;
     public int Seed { get; }
     public int StepsDone { get; private set; }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => scene.Dispose();
 
     /// <summary>Runs up to <paramref name="steps"/> steps; null when every rule held, otherwise what broke.</summary>
     public string? Run(int steps)

@@ -1,5 +1,4 @@
 using Tessarine.Engine.Headless;
-using Tessarine.Engine.Services;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;

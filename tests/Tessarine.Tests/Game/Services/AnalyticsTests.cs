@@ -4,7 +4,6 @@ using Tessarine.Engine.Services.Remote;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Remote;
 using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Services;
@@ -13,7 +12,7 @@ namespace Tessarine.Tests.Game.Services;
 [Collection("World")]
 public sealed class AnalyticsTests : IDisposable
 {
-    private readonly RemoteScene scene = new();
+    private readonly RemoteConfigDriver scene = new();
 
     public void Dispose() => scene.Dispose();
 

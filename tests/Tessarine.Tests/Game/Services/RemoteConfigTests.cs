@@ -2,7 +2,6 @@ using System.Text.Json;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Remote;
 using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Services;
@@ -18,7 +17,7 @@ public sealed class RemoteConfigTests : IDisposable
 
     private const string WorldTable = """{"level":[{"level":1,"subLevelWorldRecord":[9,14,21]},{"level":2,"subLevelWorldRecord":[12,18,25]}]}""";
 
-    private readonly RemoteScene scene = new();
+    private readonly RemoteConfigDriver scene = new();
 
     public void Dispose() => scene.Dispose();
 
@@ -30,7 +29,7 @@ public sealed class RemoteConfigTests : IDisposable
 
     private static int SecondsSinceTimeBase(DateTime utc) => (int)(utc - GlobalValue.timeBase).TotalSeconds;
 
-    private static void WaitForLine(RemoteScene s, string line) =>
+    private static void WaitForLine(RemoteConfigDriver s, string line) =>
         Assert.True(LocalHttpServer.WaitUntil(() => s.Host.DebugLog.Lines.Contains(line)), $"no line \"{line}\" in:\n{s.Host.DebugLog}");
 
     [Fact]

@@ -2,7 +2,7 @@ using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Dialogs;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Shell;
 
@@ -10,15 +10,15 @@ namespace Tessarine.Tests.Game.Shell;
 [Collection("World")]
 public sealed class BackKeyTests : IDisposable
 {
-    private readonly DialogScene scene = new();
+    private readonly GameScene scene = new();
 
-    public BackKeyTests() => scene.Start();
+    public BackKeyTests() => scene.Start(2);
 
     public void Dispose() => scene.Dispose();
 
-    private static GameManager Gm => DialogScene.Gm;
+    private static GameManager Gm => GameScene.Gm;
 
-    private static bool PanelShown => DialogScene.Shown(GeneralTopLeftButtonControl.instance!.SettingPanelObj);
+    private static bool PanelShown => GameScene.Shown(GeneralTopLeftButtonControl.instance!.SettingPanelObj);
 
     private void OpenSettingPanel()
     {
@@ -91,12 +91,12 @@ public sealed class BackKeyTests : IDisposable
     {
         Gm.StartGame(GameMode.BasicMode, 2, 1);
         scene.Host.Frame();
-        Assert.True(DialogScene.Shown(Gm.gamingView));
+        Assert.True(GameScene.Shown(Gm.gamingView));
 
         scene.Host.Driver.Back();
         scene.Host.Frames(2);
 
-        Assert.False(DialogScene.Shown(Gm.gamingView));
+        Assert.False(GameScene.Shown(Gm.gamingView));
         Assert.Equal(GameView.LevelSelectingView, GameManager.currentGameView);
         Assert.Equal(0, MessageBoxQueue.ActiveCount + MessageBoxQueue.QueuedCount);
     }
@@ -141,7 +141,7 @@ public sealed class BackKeyTests : IDisposable
         Assert.Contains("[handleQuitButton] Click YES", scene.Host.DebugLog.Lines);
         // Sent away, not ended: the scene and its state stay.
         Assert.NotNull(GameManager.instance);
-        Assert.True(DialogScene.Shown(Gm.mainView));
+        Assert.True(GameScene.Shown(Gm.mainView));
     }
 
     [Fact]

@@ -1,12 +1,10 @@
 using Tessarine.Engine.Headless;
-using Tessarine.Engine.Services;
-using Tessarine.Engine.Ui;
-using Tessarine.Game;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
 using Tessarine.Tests.Support;
+using static Tessarine.Tests.Support.GameScene;
 
 namespace Tessarine.Tests.Game.Shell;
 
@@ -14,31 +12,23 @@ namespace Tessarine.Tests.Game.Shell;
 [Collection("World")]
 public sealed class GameSceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new(540, 960);
-    private readonly InMemoryResources resources;
+    private readonly GameScene scene = new();
+    private readonly HeadlessHost host;
 
     public GameSceneTests()
     {
-        resources = new InMemoryResources(Platform.Resources);
-        Platform.Resources = resources;
+        host = scene.Host;
+        var texts = scene.Resources.Texts;
         // Level 1 has three sub-levels. 1-2: two movable cells swapped, one anchored; 1-3: solved as loaded.
-        resources.Texts["Levels/1_1"] = LevelTexts.Build(GameCellType.HexByHex, 2, seed: 5, anchorEvery: 3);
-        resources.Texts["Levels/1_2"] = "0 3 1\n0 0 0 #F46E7B 0 2\n0 1 1 #EDA34A 0 1\n0 2 0 #70A0C8 0 0\n";
-        resources.Texts["Levels/1_3"] = "0 2 1\n0 0 0 #F46E7B 0 0\n0 1 0 #70A0C8 0 1\n";
-        resources.Texts["Levels/12_3"] = LevelTexts.Build(GameCellType.Diamond, 3);
-        resources.Texts["LimitedTimeEventLevels/2_1"] = LevelTexts.Build(GameCellType.Square, 2, 2);
-        GameEntry.RegisterScenes(host.World);
-        host.World.LoadScene(GameEntry.GameSceneName);
-        host.Frames(2);
+        texts["Levels/1_1"] = LevelTexts.Build(GameCellType.HexByHex, 2, seed: 5, anchorEvery: 3);
+        texts["Levels/1_2"] = SceneLevels.OneSwapToWin;
+        texts["Levels/1_3"] = SceneLevels.SolvedAsLoaded;
+        texts["Levels/12_3"] = LevelTexts.Build(GameCellType.Diamond, 3);
+        texts["LimitedTimeEventLevels/2_1"] = LevelTexts.Build(GameCellType.Square, 2, 2);
+        scene.Start(2);
     }
 
-    public void Dispose() => host.Dispose();
-
-    private static GameManager Gm => GameManager.instance!;
-
-    private static bool Shown(Element? e) => e is not null && HeadlessDriver.IsShown(e);
-
-    private Element Named(string name) => host.World.ActiveScene!.Root.Descendants().First(e => e.Name == name);
+    public void Dispose() => scene.Dispose();
 
     /// <summary>Exchanges the current positions of the cells that started at two file positions, as a swap does, and counts the move.</summary>
     private static void Swap((int R, int I) a, (int R, int I) b)
@@ -73,7 +63,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.Contains("[loadLevel] BasicMode - level: 1, subLevel: 1", host.CrashLog.Breadcrumbs);
 
         // The dialog's button dismisses it; the game goes on.
-        host.Driver.Click(Named("GotItButton"));
+        host.Driver.Click(scene.Named("GotItButton"));
         Assert.False(Shown(Gm.onboardingDialogForFirstLevel));
         Assert.Equal(GameState.Playing, GameManager.gameStatus);
     }

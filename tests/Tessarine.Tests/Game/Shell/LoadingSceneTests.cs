@@ -1,7 +1,7 @@
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Shell;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Shell;
 
@@ -9,7 +9,7 @@ namespace Tessarine.Tests.Game.Shell;
 [Collection("World")]
 public sealed class LoadingSceneTests : IDisposable
 {
-    private readonly ShellScene shell = new();
+    private readonly GameScene shell = new();
 
     public void Dispose() => shell.Dispose();
 
@@ -91,7 +91,7 @@ public sealed class LoadingSceneTests : IDisposable
     [Fact]
     public void TheCloudServicesAreReadyExactlyWhenTheyAreConfigured()
     {
-        shell.StartGameScene();
+        shell.Start();
         var init = shell.Named("CrashLogInit").GetComponent<CrashLogInit>()!;
         Assert.True(init.dependencyCheck!.Wait(TimeSpan.FromSeconds(10)));
         Assert.False(GlobalValue.isReadyToUseCloudServices);
@@ -102,7 +102,7 @@ public sealed class LoadingSceneTests : IDisposable
     public void ConfiguredCloudServicesBecomeReady()
     {
         Tessarine.Engine.Services.Platform.Settings.remoteConfigUrl = "http://127.0.0.1:9/config.json";
-        shell.StartGameScene();
+        shell.Start();
         var init = shell.Named("CrashLogInit").GetComponent<CrashLogInit>()!;
         Assert.True(init.dependencyCheck!.Wait(TimeSpan.FromSeconds(10)));
         Assert.True(GlobalValue.isReadyToUseCloudServices);

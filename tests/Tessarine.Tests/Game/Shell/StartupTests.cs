@@ -1,6 +1,6 @@
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Shell;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Shell;
 
@@ -8,23 +8,23 @@ namespace Tessarine.Tests.Game.Shell;
 [Collection("World")]
 public sealed class StartupTests : IDisposable
 {
-    private readonly ShellScene shell = new();
+    private readonly GameScene shell = new();
 
     public void Dispose() => shell.Dispose();
 
-    private static GameManager Gm => ShellScene.Gm;
+    private static GameManager Gm => GameScene.Gm;
 
     [Fact]
     public void AFreshStartShowsTheOnboardingAndSizesTheGridThenStartsTheMusic()
     {
         shell.Host.World.TargetFrameRate = 30;
-        shell.StartGameScene();
+        shell.Start();
         Assert.Equal(60, shell.Host.World.TargetFrameRate);
 
         // Onboarding first: level 1-1 is unsolved, so the top-left button may not be pressed.
-        Assert.True(ShellScene.Shown(Gm.mainViewOnboardingPanelObj));
+        Assert.True(GameScene.Shown(Gm.mainViewOnboardingPanelObj));
         Assert.False(Gm.generalTopLeftButton!.Interactable);
-        Assert.False(ShellScene.Shown(Gm.allLevelFinishedMessageCanvasObj));
+        Assert.False(GameScene.Shown(Gm.allLevelFinishedMessageCanvasObj));
 
         var grid = Gm.basicModeViewportGridLayoutGroup!;
         Assert.Equal(grid.CellSize.Y * 18 + grid.Spacing.Y * 17 + grid.PaddingTop + grid.PaddingBottom, Gm.basicModeViewportContentRt!.SizeDelta.Y);
@@ -45,9 +45,9 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void WithLevelOneOneSolvedTheButtonIsUsableAtStart()
     {
-        ShellScene.StorePassedLevels(0, solvedOfNext: 1);
-        shell.StartGameScene();
-        Assert.False(ShellScene.Shown(Gm.mainViewOnboardingPanelObj));
+        GameScene.StorePassedLevels(0, solvedOfNext: 1);
+        shell.Start();
+        Assert.False(GameScene.Shown(Gm.mainViewOnboardingPanelObj));
         Assert.True(Gm.generalTopLeftButton!.IsUsable);
         Assert.Equal(1f, Gm.generalTopLeftButtonImage!.Color.a);
     }
@@ -55,7 +55,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void PauseAndResumeAreLoggedToBothLogs()
     {
-        shell.StartGameScene();
+        shell.Start();
         shell.Host.World.SetPaused(true);
         shell.Host.World.SetPaused(false);
         string[] lines = ["[GameManager][OnApplicationPause] OnPause: True", "[GameManager][OnApplicationPause] OnPause: False"];
@@ -66,7 +66,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void TheDesktopHasNoEdgeToEdgeStep()
     {
-        shell.StartGameScene();
+        shell.Start();
         Gm.checkLayoutArea();
         Assert.False(Gm.edgeToEdgeApplied);
         Assert.False(Gm.safeAreaApplied);

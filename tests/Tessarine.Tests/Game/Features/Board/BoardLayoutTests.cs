@@ -2,9 +2,8 @@ using System.Numerics;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
-using Tessarine.Tests.Board;
 using Tessarine.Tests.Support;
-using static Tessarine.Tests.Board.BoardScene;
+using static Tessarine.Tests.Support.GameScene;
 
 namespace Tessarine.Tests.Game.Features.Board;
 
@@ -13,7 +12,7 @@ namespace Tessarine.Tests.Game.Features.Board;
 public sealed class BoardLayoutTests : IDisposable
 {
     private const float S = BoardGeometry.SqrtThree;
-    private readonly BoardScene scene = new();
+    private readonly GameScene scene = new GameScene(1080, 1920).Start(2);
 
     public void Dispose() => scene.Dispose();
 
@@ -32,7 +31,7 @@ public sealed class BoardLayoutTests : IDisposable
     [Fact]
     public void A_four_by_five_square_board_on_a_tall_view_is_1080_by_1350_with_cells_of_270()
     {
-        scene.Start(GameCellType.Square, 4, 5);
+        scene.Play(GameCellType.Square, 4, 5);
         var area = Bc.gamingViewLayoutAreaRt!.Size;
         Near(new Vector2(1080, 1350), area);
         Assert.Equal(1080f, GameCanvasManager.colorCellCanvasWidth, 0.01f);
@@ -52,7 +51,7 @@ public sealed class BoardLayoutTests : IDisposable
     [InlineData(2, 3f)]
     public void Hexagon_boards_fit_the_width_with_the_top_cell_centred(int w, float cellsAcross)
     {
-        scene.Start(GameCellType.HexByHex, w);
+        scene.Play(GameCellType.HexByHex, w);
         var wd = GameCanvasManager.colorCellCanvasWidth;
         var d = wd / cellsAcross;
         Near(new Vector2(d, d), Size(0));
@@ -70,7 +69,7 @@ public sealed class BoardLayoutTests : IDisposable
     [Fact]
     public void A_triangle_board_of_width_one_has_two_rows_of_three_turning_minus_plus_minus_thirty()
     {
-        scene.Start(GameCellType.HexByTriangle, 1);
+        scene.Play(GameCellType.HexByTriangle, 1);
         var h = GameCanvasManager.colorCellCanvasHeight;
         var wd = GameCanvasManager.colorCellCanvasWidth;
         var c = h / 2;
@@ -86,7 +85,7 @@ public sealed class BoardLayoutTests : IDisposable
     [Fact]
     public void A_diamond_board_of_width_three_has_slots_a_quarter_of_its_height_wide_and_the_top_one_centred()
     {
-        scene.Start(GameCellType.Diamond, 3);
+        scene.Play(GameCellType.Diamond, 3);
         var h = GameCanvasManager.colorCellCanvasHeight;
         var wd = GameCanvasManager.colorCellCanvasWidth;
         Near(3 * h / 4, wd);
@@ -99,8 +98,8 @@ public sealed class BoardLayoutTests : IDisposable
     [Fact]
     public void The_cells_are_listed_in_row_order_and_each_shows_its_colour_and_anchor()
     {
-        scene.Start(GameCellType.HexByHex, 3, anchorEvery: 4);
-        var cells = BoardScene.Gm.currPuzzle.SelectMany(r => r).ToList();
+        scene.Play(GameCellType.HexByHex, 3, anchorEvery: 4);
+        var cells = GameScene.Gm.currPuzzle.SelectMany(r => r).ToList();
         Assert.Equal(cells, Bc.allColorCells.Select(c => c.cellInfo!));
         foreach (var v in Bc.allColorCells)
         {
@@ -117,12 +116,12 @@ public sealed class BoardLayoutTests : IDisposable
     [Fact]
     public void A_board_rebuilt_from_warm_pools_creates_no_slot_and_leaves_the_other_pools_alone()
     {
-        scene.Start(GameCellType.Square, 4, 5);
+        scene.Play(GameCellType.Square, 4, 5);
         Assert.Equal(20, Pool(GameCellType.Square).CreatedCount);
-        scene.Start(GameCellType.Square, 4, 5, seed: 3, subLevel: 2);
+        scene.Play(GameCellType.Square, 4, 5, seed: 3, subLevel: 2);
         Assert.Equal(20, Pool(GameCellType.Square).CreatedCount);
 
-        scene.Start(GameCellType.HexByHex, 3, subLevel: 3);
+        scene.Play(GameCellType.HexByHex, 3, subLevel: 3);
         // Every square slot went back to its own pool; the triangle and diamond pools were never touched.
         Assert.Equal(20, Pool(GameCellType.Square).inactiveInstances.Count);
         Assert.Equal(19, Pool(GameCellType.HexByHex).CreatedCount);
@@ -132,7 +131,7 @@ public sealed class BoardLayoutTests : IDisposable
         Assert.All(Bc.colorCellCanvasTransform!.Children, s => Assert.Equal("ColorSlot_1", s.Name));
 
         // A smaller square board takes 6 of the 20 waiting slots.
-        scene.Start(GameCellType.Square, 2, 3, subLevel: 4);
+        scene.Play(GameCellType.Square, 2, 3, subLevel: 4);
         Assert.Equal(20, Pool(GameCellType.Square).CreatedCount);
         Assert.Equal(14, Pool(GameCellType.Square).inactiveInstances.Count);
         Assert.Equal(19, Pool(GameCellType.HexByHex).inactiveInstances.Count);
@@ -142,7 +141,7 @@ public sealed class BoardLayoutTests : IDisposable
     [Fact]
     public void A_slot_returned_to_the_wrong_pool_is_destroyed_with_a_warning()
     {
-        scene.Start(GameCellType.Square, 2, 2);
+        scene.Play(GameCellType.Square, 2, 2);
         var slot = Bc.colorCellCanvasTransform!.FirstChild!;
         Pool(GameCellType.Diamond).ReturnObject(slot);
         Assert.True(slot.IsDestroyed);
@@ -162,7 +161,7 @@ public sealed class BoardLayoutTests : IDisposable
     [Fact]
     public void The_steady_frame_during_play_allocates_nothing()
     {
-        scene.Start(GameCellType.HexByTriangle, 3);
+        scene.Play(GameCellType.HexByTriangle, 3);
         scene.Host.Frames(30);
         Assert.Equal(0, SteadyAllocation.SmallestOverWindows(() => scene.Host.Frame()));
     }

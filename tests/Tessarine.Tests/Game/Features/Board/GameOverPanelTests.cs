@@ -1,8 +1,8 @@
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Panels;
-using static Tessarine.Tests.Panels.PanelScene;
+using Tessarine.Tests.Support;
+using static Tessarine.Tests.Support.GameScene;
 
 namespace Tessarine.Tests.Game.Features.Board;
 
@@ -10,7 +10,7 @@ namespace Tessarine.Tests.Game.Features.Board;
 [Collection("World")]
 public sealed class GameOverPanelTests : IDisposable
 {
-    private readonly PanelScene scene = new();
+    private readonly GameScene scene = new GameScene(1080, 1920).WithPanelLevels().Start(3);
 
     public void Dispose() => scene.Dispose();
 
@@ -19,7 +19,7 @@ public sealed class GameOverPanelTests : IDisposable
     /// <summary>Level 2-2: one swap of the outer cells wins; the middle cell is anchored.</summary>
     private void WinLevelTwoTwo()
     {
-        scene.Start(2, 2);
+        scene.Play(2, 2);
         Assert.True(Shown(CellAt(0, 1).xObj));
         scene.TapSwap((0, 0), (0, 2));
         Assert.Equal(GameState.Win, GameManager.gameStatus);
@@ -29,7 +29,7 @@ public sealed class GameOverPanelTests : IDisposable
     public void ThePanelFadesInOnItsTimeline()
     {
         WinLevelTwoTwo();
-        var board = Bd;
+        var board = Bc;
         var area = board.gamingViewLayoutAreaRt!;
         var target = board.lastGameOverTargetScale;
         Assert.InRange(target, 0.2f, 0.95f);
@@ -80,9 +80,9 @@ public sealed class GameOverPanelTests : IDisposable
     {
         WinLevelTwoTwo();
         scene.Host.Seconds(1.2f);
-        var board = Bd.gamingViewLayoutAreaRt!.ScreenBounds;
-        var top = Bd.gameoverPanelTopButtonCanvasRt!.ScreenBounds;
-        var bottom = Bd.gameoverPanelBottomButtonCanvasRt!.ScreenBounds;
+        var board = Bc.gamingViewLayoutAreaRt!.ScreenBounds;
+        var top = Bc.gameoverPanelTopButtonCanvasRt!.ScreenBounds;
+        var bottom = Bc.gameoverPanelBottomButtonCanvasRt!.ScreenBounds;
         Assert.True(board.YMax <= top.Y, $"board top {board.YMax} above the top row {top.Y}");
         Assert.True(board.Y >= bottom.YMax, $"board bottom {board.Y} below the bottom row {bottom.YMax}");
     }
@@ -106,15 +106,15 @@ public sealed class GameOverPanelTests : IDisposable
     {
         WinLevelTwoTwo();
         scene.Host.Seconds(0.6f);
-        Bd.AndroidOnBack();
+        Bc.AndroidOnBack();
         Assert.Contains("[GameCanvasManager][AndroidOnBack] Blocking back function", scene.Host.DebugLog.Lines);
         Assert.Equal(GameView.GamingView, GameManager.currentGameView);
-        Assert.True(Shown(Bd.gameoverPanelObj));
+        Assert.True(Shown(Bc.gameoverPanelObj));
 
         scene.Host.Seconds(0.6f);
-        Bd.AndroidOnBack();
+        Bc.AndroidOnBack();
         Assert.Equal(GameView.LevelSelectingView, GameManager.currentGameView);
-        Assert.False(Shown(Bd.gameoverPanelObj));
+        Assert.False(Shown(Bc.gameoverPanelObj));
         Assert.False(Shown(Gm.gamingView));
         Assert.True(Shown(Gm.mainView));
     }
@@ -124,12 +124,12 @@ public sealed class GameOverPanelTests : IDisposable
     {
         WinLevelTwoTwo();
         scene.Host.Seconds(1.2f);
-        Bd.isSharingBg = true;
-        Bd.AndroidOnBack();
+        Bc.isSharingBg = true;
+        Bc.AndroidOnBack();
         Assert.Equal(GameView.GamingView, GameManager.currentGameView);
-        Bd.isSharingBg = false;
-        Bd.isSavingBg = true;
-        Bd.AndroidOnBack();
+        Bc.isSharingBg = false;
+        Bc.isSavingBg = true;
+        Bc.AndroidOnBack();
         Assert.Equal(GameView.GamingView, GameManager.currentGameView);
         Assert.Equal(2, scene.Host.DebugLog.Lines.Count(l => l == "[GameCanvasManager][AndroidOnBack] Blocking back function"));
     }
@@ -137,8 +137,8 @@ public sealed class GameOverPanelTests : IDisposable
     [Fact]
     public void TheBackKeyDuringPlayIsTheGamingViewsBackAction()
     {
-        scene.Start(2, 1);
-        Bd.AndroidOnBack();
+        scene.Play(2, 1);
+        Bc.AndroidOnBack();
         // No move yet: the gaming view closes without asking.
         Assert.Equal(GameView.LevelSelectingView, GameManager.currentGameView);
     }
@@ -149,19 +149,19 @@ public sealed class GameOverPanelTests : IDisposable
         WinLevelTwoTwo();
         // The blocking layer catches the press during the first second.
         scene.Host.Seconds(0.5f);
-        scene.Host.Driver.Click(Bd.gameoverPanelObj!.Find("CompleteButton")!);
+        scene.Host.Driver.Click(Bc.gameoverPanelObj!.Find("CompleteButton")!);
         Assert.Equal(GameView.GamingView, GameManager.currentGameView);
 
         scene.Host.Seconds(0.7f);
-        Assert.DoesNotContain(Bd.allColorCells, c => Shown(c.xObj));
-        scene.Host.Driver.Click(scene.Named("CompleteButton"));
+        Assert.DoesNotContain(Bc.allColorCells, c => Shown(c.xObj));
+        scene.Host.Driver.Click(scene.ShownNamed("CompleteButton"));
         Assert.Equal(GameView.LevelSelectingView, GameManager.currentGameView);
-        Assert.False(Shown(Bd.gameoverPanelObj));
-        Assert.False(Shown(Bd.gameoverPanelBgObj));
+        Assert.False(Shown(Bc.gameoverPanelObj));
+        Assert.False(Shown(Bc.gameoverPanelBgObj));
 
-        scene.Start(2, 2);
-        Assert.False(Shown(Bd.gameoverPanelObj));
-        Assert.Equal(1f, Bd.gamingViewLayoutAreaRt!.LocalScale.X);
+        scene.Play(2, 2);
+        Assert.False(Shown(Bc.gameoverPanelObj));
+        Assert.Equal(1f, Bc.gamingViewLayoutAreaRt!.LocalScale.X);
         var anchored = CellAt(0, 1);
         Assert.True(Shown(anchored.xObj));
         Assert.Equal(1f, Alpha(anchored.xImage!));
@@ -173,10 +173,10 @@ public sealed class GameOverPanelTests : IDisposable
         WinLevelTwoTwo();
         scene.Host.Seconds(1.2f);
         GameCanvasManager.SetActiveGameoverPanel(false, false);
-        Assert.False(Shown(Bd.gameoverPanelObj));
+        Assert.False(Shown(Bc.gameoverPanelObj));
         GameCanvasManager.SetActiveGameoverPanel(true, false);
-        Assert.True(Shown(Bd.gameoverPanelBgObj));
-        Assert.Equal(1f, Alpha(Bd.gameoverPanelBgTopImage!));
-        Assert.Equal(1f, Alpha(Bd.gameoverPanelBgBottomImage!));
+        Assert.True(Shown(Bc.gameoverPanelBgObj));
+        Assert.Equal(1f, Alpha(Bc.gameoverPanelBgTopImage!));
+        Assert.Equal(1f, Alpha(Bc.gameoverPanelBgBottomImage!));
     }
 }

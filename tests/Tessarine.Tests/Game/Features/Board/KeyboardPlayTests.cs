@@ -7,8 +7,8 @@ using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Board;
-using static Tessarine.Tests.Board.BoardScene;
+using Tessarine.Tests.Support;
+using static Tessarine.Tests.Support.GameScene;
 
 namespace Tessarine.Tests.Game.Features.Board;
 
@@ -22,7 +22,7 @@ public sealed class KeyboardPlayTests : IDisposable
     // Three cells in a cycle and one anchored: no single swap wins.
     private const string Cycle = "0 4 1\n0 0 0 #F46E7B 0 1\n0 1 0 #EDA34A 0 2\n0 2 0 #70A0C8 0 0\n0 3 1 #3F7F5F 0 3\n";
 
-    private readonly BoardScene scene = new();
+    private readonly GameScene scene = new GameScene(1080, 1920).Start(2);
 
     public void Dispose() => scene.Dispose();
 
@@ -57,7 +57,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [InlineData(GameCellType.Diamond, 4, -1)]
     public void The_ring_appears_with_the_first_arrow_and_walks_the_board_as_its_geometry_says(GameCellType type, int w, int h)
     {
-        scene.Start(type, w, h);
+        scene.Play(type, w, h);
         Assert.False(HeadlessDriver.IsShown(Ring));
 
         Press(Key.Right);
@@ -82,7 +82,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void Space_on_two_movable_cells_swaps_them_as_two_taps_do_and_the_ring_rides_with_its_cell()
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         ToRowStart();
         var a = CellAt(0, 0);
         var b = CellAt(0, 1);
@@ -123,7 +123,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void The_winning_swap_by_keys_wins_and_the_ring_goes_away()
     {
-        scene.Start(RowOfFour);
+        scene.Play(RowOfFour);
         ToRowStart();
         Press(Key.Space, Key.Right, Key.Space);
         Assert.Equal(1, Gm.currentMoves);
@@ -139,7 +139,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void An_anchored_cell_can_be_visited_but_not_marked_nor_swapped_with()
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         ToRowStart();
         Press(Key.Right, Key.Right, Key.Right);
         var anchored = CellAt(0, 3);
@@ -157,7 +157,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void Tab_reaches_the_gaming_views_buttons_only_and_never_those_of_hidden_views()
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         var reached = new HashSet<Element>();
         for (var i = 0; i < 12; i++)
         {
@@ -175,7 +175,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void Enter_clicks_the_focused_button_and_acts_on_the_cell_once_an_arrow_came_after()
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         Press(Key.Right);
         var cell = Cursor.currCell!;
 
@@ -202,7 +202,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void With_a_message_box_open_Tab_stays_in_the_box_and_the_board_ignores_the_keys()
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         Press(Key.Right);
         var cell = Cursor.currCell!;
         var pressed = new List<string>();

@@ -3,8 +3,8 @@ using Tessarine.Engine.Headless;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Puzzle;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Board;
-using static Tessarine.Tests.Board.BoardScene;
+using Tessarine.Tests.Support;
+using static Tessarine.Tests.Support.GameScene;
 
 namespace Tessarine.Tests.Game.Features.Board;
 
@@ -19,7 +19,7 @@ public sealed class MovingCellTests : IDisposable
     // Three cells in a cycle and one anchored: no single swap wins.
     private const string Cycle = "0 4 1\n0 0 0 #F46E7B 0 1\n0 1 0 #EDA34A 0 2\n0 2 0 #70A0C8 0 0\n0 3 1 #3F7F5F 0 3\n";
 
-    private readonly BoardScene scene = new();
+    private readonly GameScene scene = new GameScene(1080, 1920).Start(2);
 
     public void Dispose() => scene.Dispose();
 
@@ -28,7 +28,7 @@ public sealed class MovingCellTests : IDisposable
     [Fact]
     public void Tapping_marks_a_cell_tapping_it_again_takes_the_mark_back_and_an_anchored_cell_ignores_taps()
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         var a = CellAt(0, 0);
         Driver.Click(ImageOf(a));
         Assert.Same(a, ColorCell.itemBeingMarked);
@@ -42,13 +42,13 @@ public sealed class MovingCellTests : IDisposable
         Driver.Click(ImageOf(anchored));
         Assert.Null(ColorCell.itemBeingMarked);
         Assert.False(anchored.oObj!.ActiveSelf);
-        Assert.Equal(0, BoardScene.Gm.currentMoves);
+        Assert.Equal(0, GameScene.Gm.currentMoves);
     }
 
     [Fact]
     public void Tapping_a_second_cell_swaps_the_two_counts_one_move_removes_the_mark_and_plays_drop_cell()
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         var a = CellAt(0, 0);
         var b = CellAt(0, 2);
         var slotA = SlotOf(a);
@@ -56,8 +56,8 @@ public sealed class MovingCellTests : IDisposable
         Driver.Click(ImageOf(a));
         Driver.Click(ImageOf(b));
 
-        Assert.Equal(1, BoardScene.Gm.currentMoves);
-        Assert.Equal("1", BoardScene.Gm.moveText!.Value);
+        Assert.Equal(1, GameScene.Gm.currentMoves);
+        Assert.Equal("1", GameScene.Gm.moveText!.Value);
         Assert.Equal(new Vector2(0, 2), a.cellInfo!.currPos);
         Assert.Equal(new Vector2(0, 0), b.cellInfo!.currPos);
         Assert.Null(ColorCell.itemBeingMarked);
@@ -75,7 +75,7 @@ public sealed class MovingCellTests : IDisposable
     [Fact]
     public void Dropping_on_another_movable_cell_swaps_and_both_fly_into_their_slots_in_three_tenths_of_a_second()
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         var a = CellAt(0, 0);
         var b = CellAt(0, 1);
         var slotA = SlotOf(a);
@@ -91,7 +91,7 @@ public sealed class MovingCellTests : IDisposable
         Assert.Equal(target.X, a.Element.WorldCenter.X, 0.01f);
         Driver.Release(target);
 
-        Assert.Equal(1, BoardScene.Gm.currentMoves);
+        Assert.Equal(1, GameScene.Gm.currentMoves);
         Assert.Null(ColorCell.itemBeingDragged);
         Assert.Same(slotB, SlotOf(a));
         Assert.Same(slotA, SlotOf(b));
@@ -114,13 +114,13 @@ public sealed class MovingCellTests : IDisposable
     [InlineData(DropPlace.OnItsOwnSlot)]
     public void A_cell_dropped_where_no_swap_is_allowed_flies_back_in_three_tenths_of_a_second_and_counts_no_move(DropPlace place)
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         var a = CellAt(0, 0);
         var slotA = SlotOf(a);
         var home = slotA.WorldCenter;
         var to = place switch
         {
-            DropPlace.OutsideTheBoard => BoardScene.Gm.gamingViewTopCanvasObj!.WorldCenter,
+            DropPlace.OutsideTheBoard => GameScene.Gm.gamingViewTopCanvasObj!.WorldCenter,
             DropPlace.OnAnAnchoredCell => SlotOf(CellAt(0, 3)).WorldCenter,
             _ => home + new Vector2(3, 3),
         };
@@ -130,7 +130,7 @@ public sealed class MovingCellTests : IDisposable
         Driver.MoveTo(to);
         Driver.Release(to);
 
-        Assert.Equal(0, BoardScene.Gm.currentMoves);
+        Assert.Equal(0, GameScene.Gm.currentMoves);
         Assert.Equal(new Vector2(0, 0), a.cellInfo!.currPos);
         Assert.Same(slotA, SlotOf(a));
         Assert.Same(a, ColorCell.itemBeingDragged);
@@ -147,7 +147,7 @@ public sealed class MovingCellTests : IDisposable
     [Fact]
     public void Starting_a_drag_takes_the_mark_off_the_marked_cell()
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         var marked = CellAt(0, 2);
         Driver.Click(ImageOf(marked));
         Assert.Same(marked, ColorCell.itemBeingMarked);
@@ -162,13 +162,13 @@ public sealed class MovingCellTests : IDisposable
     [Fact]
     public void The_winning_drag_is_counted_and_both_cells_still_fly_into_place()
     {
-        scene.Start(RowOfFour);
+        scene.Play(RowOfFour);
         var a = CellAt(0, 0);
         var b = CellAt(0, 1);
         Driver.Drag(SlotOf(a), SlotOf(b));
 
         Assert.Equal(GameState.Win, GameManager.gameStatus);
-        Assert.Equal(1, BoardScene.Gm.currentMoves);
+        Assert.Equal(1, GameScene.Gm.currentMoves);
         Assert.Equal(1, scene.DropCellSounds);
         // The end of the winning drag leaves the dragged cell set until the next game.
         Assert.Same(a, ColorCell.itemBeingDragged);
@@ -184,7 +184,7 @@ public sealed class MovingCellTests : IDisposable
     [Fact]
     public void On_a_triangle_board_a_cell_flying_between_a_left_and_a_right_pointing_slot_turns_sixty_degrees()
     {
-        scene.Start(GameCellType.HexByTriangle, 1);
+        scene.Play(GameCellType.HexByTriangle, 1);
         var a = CellAt(0, 0);
         var b = CellAt(0, 1);
         Assert.Equal(-30f, a.Element.Rotation, 0.01f);
@@ -201,10 +201,10 @@ public sealed class MovingCellTests : IDisposable
     [Fact]
     public void A_new_game_during_a_flight_stops_it_so_no_slot_lands_on_the_new_board_twice()
     {
-        scene.Start(Cycle);
+        scene.Play(Cycle);
         Driver.Click(ImageOf(CellAt(0, 0)));
         Driver.Click(ImageOf(CellAt(0, 1)));
-        scene.Start(Cycle, subLevel: 2);
+        scene.Play(Cycle, subLevel: 2);
         scene.Host.Seconds(0.5f);
         Assert.Equal(4, Bc.colorCellCanvasTransform!.ChildCount);
         Assert.Equal(0, Bc.tempMovingCanvasTransform!.ChildCount);
@@ -218,7 +218,7 @@ public sealed class MovingCellTests : IDisposable
     [InlineData(GameCellType.Diamond, 3)]
     public void A_click_in_a_corner_of_a_cells_box_outside_its_shape_does_not_reach_it(GameCellType type, int w)
     {
-        scene.Start(type, w);
+        scene.Play(type, w);
         foreach (var cell in Bc.allColorCells)
         {
             var image = ImageOf(cell);

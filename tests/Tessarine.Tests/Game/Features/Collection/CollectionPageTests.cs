@@ -1,7 +1,7 @@
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Features.Collection;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Dialogs;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Features.Collection;
 
@@ -9,7 +9,7 @@ namespace Tessarine.Tests.Game.Features.Collection;
 [Collection("World")]
 public sealed class CollectionPageTests : IDisposable
 {
-    private readonly DialogScene scene = new();
+    private readonly GameScene scene = new();
 
     public void Dispose() => scene.Dispose();
 
@@ -30,8 +30,8 @@ public sealed class CollectionPageTests : IDisposable
     public void ThePageListsTheSolvedEventLevelsInOrderWithTheirShare(int[] state, int[] listed, string text, float bar, int rows)
     {
         // 0 = no record, 1 = every piece solved, 2 = one piece still open.
-        DialogScene.StoreEventLevels([.. state.Select(static s => s switch { 1 => true, 2 => (bool?)false, _ => null })]);
-        scene.Start();
+        GameScene.StoreEventLevels([.. state.Select(static s => s switch { 1 => true, 2 => (bool?)false, _ => null })]);
+        scene.Start(2);
 
         MyCollectionPage.InitializeMyCollectionPage();
         scene.Host.Frame();
@@ -40,8 +40,8 @@ public sealed class CollectionPageTests : IDisposable
         Assert.All(Buttons(), static b => Assert.Equal(GameMode.LimitedTimeEventMode, b.gameMode));
         Assert.Equal(text, Page.progressPercentageText!.Value);
         Assert.Equal(bar, Page.progressSlider!.Value, 4);
-        Assert.Equal(listed.Length > 0, DialogScene.Shown(Page.progressSliderFillImageObj));
-        Assert.Equal(listed.Length == 0, DialogScene.Shown(Page.noUnlockedEventTextObj));
+        Assert.Equal(listed.Length > 0, GameScene.Shown(Page.progressSliderFillImageObj));
+        Assert.Equal(listed.Length == 0, GameScene.Shown(Page.noUnlockedEventTextObj));
         Assert.Equal(listed.Length > 0, Page.levelButtonScrollViewObj!.ActiveSelf);
         if (rows > 0)
         {
@@ -55,8 +55,8 @@ public sealed class CollectionPageTests : IDisposable
     [Fact]
     public void EachButtonShowsItsFinishedPainting()
     {
-        DialogScene.StoreEventLevels(true, null, true);
-        scene.Start();
+        GameScene.StoreEventLevels(true, null, true);
+        scene.Start(2);
         MyCollectionPage.InitializeMyCollectionPage();
 
         var pictures = Buttons().Select(static b => b.completedThumbnailImage!.Picture).ToList();
@@ -68,8 +68,8 @@ public sealed class CollectionPageTests : IDisposable
     [Fact]
     public void VisitingThePageAgainReusesTheButtonsWithoutDuplicates()
     {
-        DialogScene.StoreEventLevels(true, true, true);
-        scene.Start();
+        GameScene.StoreEventLevels(true, true, true);
+        scene.Start(2);
         MyCollectionPage.InitializeMyCollectionPage();
         var first = Page.levelButtonParentTransform!.Children.ToList();
 
@@ -87,13 +87,13 @@ public sealed class CollectionPageTests : IDisposable
     [Fact]
     public void ArrivingAtPageThreeRebuildsThePageAndFewerSolvedLevelsReturnButtonsToThePool()
     {
-        DialogScene.StoreEventLevels(true, true);
-        scene.Start();
+        GameScene.StoreEventLevels(true, true);
+        scene.Start(2);
         MyCollectionPage.InitializeMyCollectionPage();
         Assert.Equal(2, Buttons().Count);
 
         // Progress can only grow in play, but the page must follow whatever is stored.
-        DialogScene.StoreEventLevels(false, true);
+        GameScene.StoreEventLevels(false, true);
         scene.Named("Pager").GetComponent<Pager>()!.SetPage(3, false);
         scene.Host.Frames(2);
 
@@ -112,7 +112,7 @@ public sealed class CollectionPageTests : IDisposable
     [InlineData(1.5f, 1f, "100%")]
     public void TheBarNeverShrinksBelowAVisibleSliver(float share, float bar, string text)
     {
-        scene.Start();
+        scene.Start(2);
         Page.updateProgressCanvas(share);
         Assert.Equal(bar, Page.progressSlider!.Value, 4);
         Assert.Equal(text, Page.progressPercentageText!.Value);
@@ -122,8 +122,8 @@ public sealed class CollectionPageTests : IDisposable
     [Fact]
     public void AButtonReplaysItsLevelInEventModeFromTheCollection()
     {
-        DialogScene.StoreEventLevels(null, true);
-        scene.Start();
+        GameScene.StoreEventLevels(null, true);
+        scene.Start(2);
         scene.Named("Pager").GetComponent<Pager>()!.SetPage(3, false);
         scene.Host.Frames(2);
         Assert.Equal(GameMode.MyCollectionPageMode, GameManager.currentGameMode);
@@ -139,7 +139,7 @@ public sealed class CollectionPageTests : IDisposable
     [Fact]
     public void WithoutAPageControllerTheCallIsLoggedAndHarmless()
     {
-        scene.Start();
+        scene.Start(2);
         MyCollectionPage.instance!.Element.Destroy();
         scene.Host.Frame();
 

@@ -2,7 +2,7 @@ using Tessarine.Engine.Services;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Dialogs;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Features.Dialogs;
 
@@ -11,11 +11,11 @@ namespace Tessarine.Tests.Game.Features.Dialogs;
 public sealed class PromptTests : IDisposable
 {
     private const string Oops = "Oops! Something went wrong. Please try again later!";
-    private readonly DialogScene scene = new();
+    private readonly GameScene scene = new();
 
     public void Dispose() => scene.Dispose();
 
-    private static GameManager Gm => DialogScene.Gm;
+    private static GameManager Gm => GameScene.Gm;
 
     /// <summary>Leaves the level selection screen for the main view, where the checks run.</summary>
     private void ReturnToTheMainView()
@@ -34,8 +34,8 @@ public sealed class PromptTests : IDisposable
     [InlineData(6, false)]
     public void TheRatingBoxComesAtExactlyFivePassedLevels(int passed, bool asked)
     {
-        DialogScene.StorePassedCount(passed);
-        scene.Start();
+        GameScene.StorePassedCount(passed);
+        scene.Start(2);
         ReturnToTheMainView();
 
         Assert.Equal(asked, RatingBoxWaitingOrOpen());
@@ -45,8 +45,8 @@ public sealed class PromptTests : IDisposable
     [Fact]
     public void TheRatingRequestIsMadeOncePerInstallationEvenWhenDismissed()
     {
-        DialogScene.StorePassedCount(5);
-        scene.Start();
+        GameScene.StorePassedCount(5);
+        scene.Start(2);
         ReturnToTheMainView();
         scene.OpenBox();
         scene.Host.Driver.Back();
@@ -60,12 +60,12 @@ public sealed class PromptTests : IDisposable
     [Fact]
     public void ACountThatWentPastFiveBeforeTheFirstReturnNeverAsks()
     {
-        DialogScene.StorePassedCount(4);
-        scene.Start();
+        GameScene.StorePassedCount(4);
+        scene.Start(2);
         // Two levels passed in a row without a visit to the main view in between.
-        DialogScene.StorePassedCount(6);
+        GameScene.StorePassedCount(6);
         ReturnToTheMainView();
-        DialogScene.StorePassedCount(7);
+        GameScene.StorePassedCount(7);
         ReturnToTheMainView();
 
         Assert.False(RatingBoxWaitingOrOpen());
@@ -79,7 +79,7 @@ public sealed class PromptTests : IDisposable
     [InlineData(true, true, new[] { "Thank you so much! Hope you enjoy the game :)", Oops }, 2)]
     public void YesOnTheRatingBoxOpensTheStorePageThenItsWebPage(bool storeFails, bool webFails, string[] toasts, int opened)
     {
-        scene.Start();
+        scene.Start(2);
         if (storeFails)
             scene.Host.Urls.Failing.Add(GlobalValue.appLinkAndroid);
         if (webFails)
@@ -97,7 +97,7 @@ public sealed class PromptTests : IDisposable
     [Fact]
     public void NoOnTheRatingBoxThanksAnywayAndOpensNothing()
     {
-        scene.Start();
+        scene.Start(2);
         Tessarine.Game.Services.CommonFunctions.RateUs();
         scene.Press(scene.OpenBox(), "NO");
 
@@ -112,35 +112,35 @@ public sealed class PromptTests : IDisposable
     [InlineData(54, true)]
     public void ThePromotionDialogComesOnceFromTwentySixPassedLevels(int passed, bool shown)
     {
-        DialogScene.StorePassedCount(passed);
-        scene.Start();
+        GameScene.StorePassedCount(passed);
+        scene.Start(2);
         using var apps = new InstalledApps();
         ReturnToTheMainView();
 
-        Assert.Equal(shown, DialogScene.Shown(Gm.promoteVelloranPanel));
+        Assert.Equal(shown, GameScene.Shown(Gm.promoteVelloranPanel));
         Assert.Equal(shown, SaveManager.HasPromotedVelloran);
 
         Gm.ClosePromoteVelloranDialog();
         ReturnToTheMainView();
-        Assert.False(DialogScene.Shown(Gm.promoteVelloranPanel));
+        Assert.False(GameScene.Shown(Gm.promoteVelloranPanel));
     }
 
     [Fact]
     public void WithTheProductInstalledThereIsNoDialogAndTheOfferWaits()
     {
-        DialogScene.StorePassedCount(26);
-        scene.Start();
+        GameScene.StorePassedCount(26);
+        scene.Start(2);
         using var apps = new InstalledApps();
         apps.Install(GlobalValue.appIdVelloran);
         ReturnToTheMainView();
 
-        Assert.False(DialogScene.Shown(Gm.promoteVelloranPanel));
+        Assert.False(GameScene.Shown(Gm.promoteVelloranPanel));
         Assert.False(SaveManager.HasPromotedVelloran);
 
         // Removed again: the next return offers it.
         apps.Uninstall(GlobalValue.appIdVelloran);
         ReturnToTheMainView();
-        Assert.True(DialogScene.Shown(Gm.promoteVelloranPanel));
+        Assert.True(GameScene.Shown(Gm.promoteVelloranPanel));
         Assert.True(SaveManager.HasPromotedVelloran);
     }
 
@@ -150,7 +150,7 @@ public sealed class PromptTests : IDisposable
     [InlineData(true, true, 2, Oops)]
     public void ThePromotionsInstallButtonsTakeTheStoreLinkThenTheWebPage(bool storeFails, bool webFails, int opened, string toast)
     {
-        scene.Start();
+        scene.Start(2);
         var store = "market://details?id=" + GlobalValue.appIdVelloran + GlobalValue.urlFromTessarinePostfix;
         var web = Platform.Settings.storeWebPrefix + GlobalValue.appIdVelloran + GlobalValue.urlFromTessarinePostfix;
         if (storeFails)
@@ -168,7 +168,7 @@ public sealed class PromptTests : IDisposable
         Assert.Equal(webFails, scene.Host.DebugLog.Lines.Contains("[GameManager][OnClickVelloranPromote] Exception when opening Android backup app link."));
         // Other threads may log too: the line is looked for, not taken as the last one.
         Assert.Single(scene.Host.DebugLog.Lines, static l => l == "[GameManager][OnClickVelloranPromote] ClickVelloranPromoteOnDialog");
-        Assert.True(DialogScene.Shown(Gm.promoteVelloranPanel));
+        Assert.True(GameScene.Shown(Gm.promoteVelloranPanel));
 
         // The page's install button: the same links, with its breadcrumb and without the dialog's last line.
         scene.Host.Urls.Opened.Clear();
@@ -189,7 +189,7 @@ public sealed class PromptTests : IDisposable
     [InlineData(true, true, 2)]
     public void TheSettingPanelsRatingEntryFallsBackWithoutTouchingTheFlag(bool storeFails, bool webFails, int opened)
     {
-        scene.Start();
+        scene.Start(2);
         if (storeFails)
             scene.Host.Urls.Failing.Add(GlobalValue.appLinkAndroid);
         if (webFails)
@@ -209,7 +209,7 @@ public sealed class PromptTests : IDisposable
     [InlineData(true, true)]
     public void ThePetGamesStoreLinkFallsBackToItsWebPageThenAnApologyBox(bool storeFails, bool webFails)
     {
-        scene.Start();
+        scene.Start(2);
         if (storeFails)
             scene.Host.Urls.Failing.Add(GlobalValue.quorrelAppLinkIOS);
         if (webFails)
@@ -226,7 +226,7 @@ public sealed class PromptTests : IDisposable
     [Fact]
     public void AGamesPageThatCannotBeOpenedIsRecordedAndThePlayerTold()
     {
-        scene.Start();
+        scene.Start(2);
         scene.Host.Urls.Failing.Add(GlobalValue.urlCompanyGames);
         scene.Host.Urls.Failing.Add(GlobalValue.urlPrivacyPolicyAndroid);
 
@@ -242,7 +242,7 @@ public sealed class PromptTests : IDisposable
     [Fact]
     public void AnOpenerThatThrowsCountsAsAFailureAndTakesTheFallback()
     {
-        scene.Start();
+        scene.Start(2);
         Platform.Urls = new ThrowingOpener(GlobalValue.appLinkAndroid);
         Gm.OnClickGiveUsFiveStar();
 
@@ -253,7 +253,7 @@ public sealed class PromptTests : IDisposable
     [Fact]
     public void TheAllLevelsFinishedDialogsButtonsCloseItAndOneOpensMoreGames()
     {
-        scene.Start();
+        scene.Start(2);
         Gm.OpenAllLevelFinishedDialog();
         scene.Host.Frame();
         var dialog = Gm.allLevelFinishedDialogObj!;

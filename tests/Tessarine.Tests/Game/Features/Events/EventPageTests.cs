@@ -3,7 +3,7 @@ using Tessarine.Engine.Services;
 using Tessarine.Game.Features.Events;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Events;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Features.Events;
 
@@ -12,17 +12,17 @@ namespace Tessarine.Tests.Game.Features.Events;
 public sealed class EventPageTests : IDisposable
 {
     private const long H = 3_600_000L;
-    private readonly EventScene scene = new();
+    private readonly GameScene scene = new();
 
     public void Dispose() => scene.Dispose();
 
-    private static LimitedTimeEventManager M => EventScene.Manager;
+    private static LimitedTimeEventManager M => GameScene.EventManager;
 
     private void StartAt(long now, int passed = 21)
     {
         scene.Host.Clock.UnixTimeMilliseconds = now;
-        EventScene.StorePassedLevels(passed);
-        scene.StartGameScene();
+        GameScene.StorePassedLevels(passed);
+        scene.Start();
     }
 
     private static void AssertOnly(string? shown)
@@ -34,23 +34,23 @@ public sealed class EventPageTests : IDisposable
             ["cannot connect"] = M.cannotConnectToServerCanvasObj,
         };
         foreach (var (name, block) in blocks)
-            Assert.True(EventScene.Shown(block) == (name == shown), name + (name == shown ? " should show" : " should be hidden"));
+            Assert.True(GameScene.Shown(block) == (name == shown), name + (name == shown ? " should show" : " should be hidden"));
     }
 
     [Fact]
     public void AFirstVisitAtTenUtcOffersEventOneUntilMidnightTwoDaysLater()
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         scene.GoToPage(2);
 
         Assert.Equal(GameMode.LimitedTimeEventMode, GameManager.gameMode);
         Assert.True(M.limitedTimeEventInitialized);
         Assert.Equal(1, SaveManager.CurrentLimitedTimeEventIndex);
         Assert.Equal(2, SaveManager.UpcomingEventIndex);
-        Assert.Equal((EventScene.Jan5 + 2 * EventScene.Day).ToString(CultureInfo.InvariantCulture), SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr);
-        Assert.True(EventScene.Shown(M.limitedTimeEventScrollViewObj));
-        Assert.True(EventScene.Shown(M.currentLimitedTimeEventCanvasObj));
-        Assert.True(EventScene.Shown(M.upcomingEventCanvasObj));
+        Assert.Equal((GameScene.Jan5 + 2 * GameScene.Day).ToString(CultureInfo.InvariantCulture), SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr);
+        Assert.True(GameScene.Shown(M.limitedTimeEventScrollViewObj));
+        Assert.True(GameScene.Shown(M.currentLimitedTimeEventCanvasObj));
+        Assert.True(GameScene.Shown(M.upcomingEventCanvasObj));
         AssertOnly(null);
         Assert.Equal("ends in 2 days", M.currentEventCountdownText!.Value);
         Assert.Equal("coming in 2 days", M.upcomingEventCountdownText!.Value);
@@ -60,20 +60,20 @@ public sealed class EventPageTests : IDisposable
         Assert.NotNull(M.currentLimitedTimeEventImage!.Picture);
         Assert.Same(M.levelThumbnailLineSprite![1], M.currentLimitedTimeEventImage.Picture);
         Assert.Same(M.levelThumbnailLineSprite[2], M.upcomingEventImage!.Picture);
-        Assert.True(EventScene.Shown(M.currentLimitedTimeEventPlayFakeButtonObj));
-        Assert.False(EventScene.Shown(M.currentLimitedTimeEventAgainFakeButtonObj));
+        Assert.True(GameScene.Shown(M.currentLimitedTimeEventPlayFakeButtonObj));
+        Assert.False(GameScene.Shown(M.currentLimitedTimeEventAgainFakeButtonObj));
     }
 
     [Fact]
     public void TheContentShowsOnlyAfterTheClockWait()
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         scene.Pager.SetPage(2, false);
         scene.Host.Frame();
-        Assert.False(EventScene.Shown(M.limitedTimeEventScrollViewObj));
+        Assert.False(GameScene.Shown(M.limitedTimeEventScrollViewObj));
         Assert.NotNull(LimitedTimeEventManager.runningWaitForTimestampCor);
         scene.Host.Seconds(0.12f);
-        Assert.True(EventScene.Shown(M.limitedTimeEventScrollViewObj));
+        Assert.True(GameScene.Shown(M.limitedTimeEventScrollViewObj));
         Assert.Null(LimitedTimeEventManager.runningWaitForTimestampCor);
     }
 
@@ -86,7 +86,7 @@ public sealed class EventPageTests : IDisposable
     [InlineData(86399f, "ends in 24 hours", "coming in 24 hours")]
     public void TheCountdownPhrasesAtTheirBoundaries(float seconds, string ends, string coming)
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         scene.GoToPage(2);
         // The frame takes a sliver off; the text counts whole seconds rounded up.
         M.currentEventCountdownSecondsInFloat = seconds;
@@ -99,7 +99,7 @@ public sealed class EventPageTests : IDisposable
     [Fact]
     public void TheTextsAreRedrawnOnceEvery51Frames()
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         scene.GoToPage(2);
         LimitedTimeEventManager.updateCounter = LimitedTimeEventManager.frameCountPerFresh;
         scene.Host.Frame();
@@ -115,12 +115,12 @@ public sealed class EventPageTests : IDisposable
     [Fact]
     public void TwentyLevelsPassedKeepThePageLocked()
     {
-        StartAt(EventScene.Jan5 + 10 * H, passed: 20);
+        StartAt(GameScene.Jan5 + 10 * H, passed: 20);
         scene.GoToPage(2);
         AssertOnly("locked");
         Assert.Equal("Complete 1 more level(s) to unlock Limited-Time Events", M.limitedTimeEventLockedText!.Value);
-        Assert.False(EventScene.Shown(M.currentLimitedTimeEventCanvasObj));
-        Assert.False(EventScene.Shown(M.upcomingEventCanvasObj));
+        Assert.False(GameScene.Shown(M.currentLimitedTimeEventCanvasObj));
+        Assert.False(GameScene.Shown(M.upcomingEventCanvasObj));
         Assert.False(M.limitedTimeEventInitialized);
         Assert.Contains("[LimitedTimeEventManager][InitializeLimitedTimeEventPage] Not unlocked yet", scene.Host.CrashLog.Breadcrumbs);
         Assert.Equal(-1, SaveManager.CurrentLimitedTimeEventIndex);
@@ -129,34 +129,34 @@ public sealed class EventPageTests : IDisposable
     [Fact]
     public void TheUnlockDialogOpensOnceAt21WithTheRippleAndTheEventPageRemovesTheRipple()
     {
-        StartAt(EventScene.Jan5 + 10 * H, passed: 20);
-        var gm = EventScene.Gm;
+        StartAt(GameScene.Jan5 + 10 * H, passed: 20);
+        var gm = GameScene.Gm;
         gm.checkIfNeededToShowLimitedTimeEventUnlockedDialog();
-        Assert.False(EventScene.Shown(gm.limitedTimeEventUnlockedDialogObj));
+        Assert.False(GameScene.Shown(gm.limitedTimeEventUnlockedDialogObj));
         Assert.False(SaveManager.HasShownLimitedTimeEventPageUnlockDialog);
 
-        EventScene.StorePassedLevels(21);
+        GameScene.StorePassedLevels(21);
         gm.checkIfNeededToShowLimitedTimeEventUnlockedDialog();
-        Assert.True(EventScene.Shown(gm.limitedTimeEventUnlockedDialogObj));
-        Assert.True(EventScene.Shown(gm.nextModeButttonRippleObj));
+        Assert.True(GameScene.Shown(gm.limitedTimeEventUnlockedDialogObj));
+        Assert.True(GameScene.Shown(gm.nextModeButttonRippleObj));
         Assert.Equal(1, scene.Host.Store.GetInt(GlobalValue.hasShownLimitedTimeEventPageUnlockDialog, 0));
 
         scene.Host.Driver.Click(scene.Named("OkButton"));
-        Assert.False(EventScene.Shown(gm.limitedTimeEventUnlockedDialogObj));
+        Assert.False(GameScene.Shown(gm.limitedTimeEventUnlockedDialogObj));
         gm.checkIfNeededToShowLimitedTimeEventUnlockedDialog();
-        Assert.False(EventScene.Shown(gm.limitedTimeEventUnlockedDialogObj));
+        Assert.False(GameScene.Shown(gm.limitedTimeEventUnlockedDialogObj));
 
-        Assert.True(EventScene.Shown(gm.nextModeButttonRippleObj));
+        Assert.True(GameScene.Shown(gm.nextModeButttonRippleObj));
         scene.GoToPage(2);
-        Assert.False(EventScene.Shown(gm.nextModeButttonRippleObj));
+        Assert.False(GameScene.Shown(gm.nextModeButttonRippleObj));
     }
 
     [Fact]
     public void LeavingThePageHidesTheScrollingContentAndComingBackShowsItAtOnce()
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         scene.GoToPage(2);
-        Assert.True(EventScene.Shown(M.limitedTimeEventScrollViewObj));
+        Assert.True(GameScene.Shown(M.limitedTimeEventScrollViewObj));
 
         scene.Pager.SetPage(0, false);
         Assert.False(M.limitedTimeEventScrollViewObj!.ActiveSelf);
@@ -172,7 +172,7 @@ public sealed class EventPageTests : IDisposable
     [Fact]
     public void ResumingRecomputesTheScheduleFromTheClock()
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         scene.GoToPage(2);
 
         // Two days in the background: the frame-time countdown knows nothing of them.
@@ -185,7 +185,7 @@ public sealed class EventPageTests : IDisposable
         Assert.True(M.limitedTimeEventInitialized);
         Assert.Equal(2, SaveManager.CurrentLimitedTimeEventIndex);
         Assert.Equal(3, SaveManager.UpcomingEventIndex);
-        Assert.Equal((EventScene.Jan5 + 4 * EventScene.Day).ToString(CultureInfo.InvariantCulture), SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr);
+        Assert.Equal((GameScene.Jan5 + 4 * GameScene.Day).ToString(CultureInfo.InvariantCulture), SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr);
         Assert.Equal("ends in 2 days", M.currentEventCountdownText!.Value);
         Assert.Same(M.levelThumbnailLineSprite![2], M.currentLimitedTimeEventImage!.Picture);
     }
@@ -193,7 +193,7 @@ public sealed class EventPageTests : IDisposable
     [Fact]
     public void ResumingOnAnotherPageOnlyMarksTheSchedule()
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         scene.GoToPage(2);
         scene.GoToPage(0);
         scene.Host.World.SetPaused(true);
@@ -205,7 +205,7 @@ public sealed class EventPageTests : IDisposable
     [Fact]
     public void TheCountdownRunningOutOnThePageBringsTheNextEvent()
     {
-        var now = EventScene.Jan5 + 10 * H;
+        var now = GameScene.Jan5 + 10 * H;
         SaveManager.CurrentLimitedTimeEventIndex = 1;
         SaveManager.UpcomingEventIndex = 2;
         SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr = (now + 3000).ToString(CultureInfo.InvariantCulture);
@@ -216,14 +216,14 @@ public sealed class EventPageTests : IDisposable
         scene.Host.Seconds(3.5f);
         Assert.Equal(2, SaveManager.CurrentLimitedTimeEventIndex);
         Assert.Equal(3, SaveManager.UpcomingEventIndex);
-        Assert.Equal((now + 3000 + 2 * EventScene.Day).ToString(CultureInfo.InvariantCulture), SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr);
+        Assert.Equal((now + 3000 + 2 * GameScene.Day).ToString(CultureInfo.InvariantCulture), SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr);
         Assert.True(M.limitedTimeEventInitialized);
     }
 
     [Fact]
     public void AClockThatThrowsShowsTheCannotConnectBlock()
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         Platform.Clock = new ThrowingClock();
         scene.GoToPage(2);
         scene.Host.Seconds(3.2f);
@@ -243,7 +243,7 @@ public sealed class EventPageTests : IDisposable
         scene.GoToPage(2);
         AssertOnly(null);
         Assert.True(M.limitedTimeEventInitialized);
-        Assert.True(EventScene.Shown(M.currentLimitedTimeEventCanvasObj));
+        Assert.True(GameScene.Shown(M.currentLimitedTimeEventCanvasObj));
     }
 
     [Theory]
@@ -251,42 +251,42 @@ public sealed class EventPageTests : IDisposable
     [InlineData(-5_000_000_000L)]
     public void AClockFarForwardsOrBeforeTheEpochShowsTheCannotConnectBlock(long reading)
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         Platform.Clock = new FixedClock(reading);
         scene.GoToPage(2);
         scene.Host.Seconds(3.2f);
         AssertOnly("cannot connect");
         Assert.False(M.limitedTimeEventInitialized);
-        Assert.False(EventScene.Shown(M.currentLimitedTimeEventCanvasObj));
+        Assert.False(GameScene.Shown(M.currentLimitedTimeEventCanvasObj));
         Platform.Clock = scene.Host.Clock;
     }
 
     [Fact]
     public void EverySolvedEventShowsTheNoEventBlock()
     {
-        EventScene.SolveEvents(1, 2, 3, 4, 5);
-        StartAt(EventScene.Jan5 + 10 * H);
+        GameScene.SolveEvents(1, 2, 3, 4, 5);
+        StartAt(GameScene.Jan5 + 10 * H);
         scene.GoToPage(2);
         AssertOnly("no event");
-        Assert.False(EventScene.Shown(M.currentLimitedTimeEventCanvasObj));
-        Assert.False(EventScene.Shown(M.upcomingEventCanvasObj));
+        Assert.False(GameScene.Shown(M.currentLimitedTimeEventCanvasObj));
+        Assert.False(GameScene.Shown(M.upcomingEventCanvasObj));
     }
 
     [Fact]
     public void ASolvedCurrentEventTurnsToItsPaintingAndPlayAgainAndStaysUntilItsEnd()
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         scene.GoToPage(2);
-        EventScene.SolveEvents(1);
+        GameScene.SolveEvents(1);
         M.UpdatePostersByEachIndex();
 
         Assert.Same(M.levelCompletedThumbnailSprite![1], M.currentLimitedTimeEventImage!.Picture);
         Assert.NotNull(M.currentLimitedTimeEventImage.Picture);
-        Assert.False(EventScene.Shown(M.currentLimitedTimeEventPlayFakeButtonObj));
-        Assert.True(EventScene.Shown(M.currentLimitedTimeEventAgainFakeButtonObj));
+        Assert.False(GameScene.Shown(M.currentLimitedTimeEventPlayFakeButtonObj));
+        Assert.True(GameScene.Shown(M.currentLimitedTimeEventAgainFakeButtonObj));
 
         // Solved, and nothing else left open: the next preparation shows the no-event block.
-        EventScene.SolveEvents(2, 3, 4, 5);
+        GameScene.SolveEvents(2, 3, 4, 5);
         LimitedTimeEventManager.ForceRefreshLimitedTimeEventPage();
         AssertOnly("no event");
     }
@@ -294,7 +294,7 @@ public sealed class EventPageTests : IDisposable
     [Fact]
     public void ThePosterOpensTheLevelSelectionScreenOnTheCurrentEvent()
     {
-        StartAt(EventScene.Jan5 + 10 * H);
+        StartAt(GameScene.Jan5 + 10 * H);
         scene.GoToPage(2);
         scene.Host.Driver.Click(scene.Named("CurrentLimitedTimeEventCard"));
         Assert.Equal(GameView.LevelSelectingView, GameManager.gameView);

@@ -2,7 +2,7 @@ using System.Globalization;
 using Tessarine.Engine.Headless;
 using Tessarine.Game.Features.Events;
 using Tessarine.Game.Progress;
-using Tessarine.Tests.Events;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Features.Events;
 
@@ -11,8 +11,8 @@ namespace Tessarine.Tests.Game.Features.Events;
 public sealed class ScheduleTests : IDisposable
 {
     private const long H = 3_600_000L;
-    private const long D = EventScene.Day;
-    private static readonly long Jan5 = EventScene.Jan5;
+    private const long D = GameScene.Day;
+    private static readonly long Jan5 = GameScene.Jan5;
 
     private readonly HeadlessHost host = new();
     private readonly LimitedTimeEventManager manager = new();
@@ -80,7 +80,7 @@ public sealed class ScheduleTests : IDisposable
     [Fact]
     public void WithEveryEventSolvedNothingIsScheduled()
     {
-        EventScene.SolveEvents(1, 2, 3, 4, 5);
+        GameScene.SolveEvents(1, 2, 3, 4, 5);
         manager.lastTimestampInMilliSeconds = Jan5 + 10 * H;
         var countdown = manager.currentEventCountdownSecondsInFloat;
 
@@ -117,7 +117,7 @@ public sealed class ScheduleTests : IDisposable
     [InlineData(new[] { 1, 2, 3, 4, 5 }, 0, -1)]
     public void TheUpcomingSearchWrapsToTheStart(int[] solved, int current, int expected)
     {
-        EventScene.SolveEvents(solved);
+        GameScene.SolveEvents(solved);
         Assert.Equal(expected, manager.getNextEventIndex(current));
     }
 

@@ -4,9 +4,8 @@ using Tessarine.Engine.Ui;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Features.Hints;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Panels;
 using Tessarine.Tests.Support;
-using static Tessarine.Tests.Panels.PanelScene;
+using static Tessarine.Tests.Support.GameScene;
 
 namespace Tessarine.Tests.Game.Features.Hints;
 
@@ -14,21 +13,21 @@ namespace Tessarine.Tests.Game.Features.Hints;
 [Collection("World")]
 public sealed class HintTests : IDisposable
 {
-    private readonly PanelScene scene = new();
+    private readonly GameScene scene = new GameScene(1080, 1920).WithPanelLevels().Start(3);
 
     public void Dispose() => scene.Dispose();
 
     private void AskForTheMisplacedCellHint(int drawn)
     {
         scene.Host.Random.Enqueue(drawn);
-        scene.Host.Driver.Click(scene.Named("HintButton"));
+        scene.Host.Driver.Click(scene.ShownNamed("HintButton"));
         scene.Host.Frame();
         Assert.True(Shown(Gm.hintMenuObj));
-        scene.Host.Driver.Click(scene.Named("HighlightIncorrectButton"));
+        scene.Host.Driver.Click(scene.ShownNamed("HighlightIncorrectButton"));
         scene.Host.Frame();
     }
 
-    private static ColorCell[] MarkedCells() => Bd.allColorCells.Where(c => Shown(c.hintObj)).ToArray();
+    private static ColorCell[] MarkedCells() => Bc.allColorCells.Where(c => Shown(c.hintObj)).ToArray();
 
     [Theory]
     [InlineData(0, 0, 0)]
@@ -38,12 +37,12 @@ public sealed class HintTests : IDisposable
     [InlineData(9, 2, 2)]
     public void TheMarkGoesToTheMisplacedCellThatWasDrawn(int drawn, int row, int index)
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         AskForTheMisplacedCellHint(drawn);
 
         var marked = Assert.Single(MarkedCells());
         Assert.Same(CellAt(row, index), marked);
-        Assert.Same(marked, Bd.currHighlightCell);
+        Assert.Same(marked, Bc.currHighlightCell);
         Assert.False(Shown(Gm.hintMenuObj));
         Assert.Equal(RewardType.HighlightIncorrect, Gm.currHintType);
         Assert.Contains("onClickHighlightIncorrectOnHintPanel", scene.Host.CrashLog.Breadcrumbs);
@@ -52,18 +51,18 @@ public sealed class HintTests : IDisposable
     [Fact]
     public void AskingTwiceMovesTheMarkAndNoHintCountsAMove()
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         AskForTheMisplacedCellHint(0);
         Assert.Same(CellAt(0, 0), Assert.Single(MarkedCells()));
 
         AskForTheMisplacedCellHint(3);
         Assert.Same(CellAt(2, 0), Assert.Single(MarkedCells()));
 
-        scene.Host.Driver.Click(scene.Named("HintButton"));
+        scene.Host.Driver.Click(scene.ShownNamed("HintButton"));
         scene.Host.Frame();
-        scene.Host.Driver.Click(scene.Named("ViewPuzzleButton"));
+        scene.Host.Driver.Click(scene.ShownNamed("ViewPuzzleButton"));
         scene.Host.Frame();
-        scene.Host.Driver.Click(scene.Named("PreviewCloseButton"));
+        scene.Host.Driver.Click(scene.ShownNamed("PreviewCloseButton"));
         scene.Host.Frame();
 
         Assert.Equal(0, Gm.currentMoves);
@@ -74,7 +73,7 @@ public sealed class HintTests : IDisposable
     [Fact]
     public void TheMarkTravelsWithItsCellAndTheNextTapRemovesIt()
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         AskForTheMisplacedCellHint(2);
         var marked = CellAt(1, 1);
 
@@ -82,23 +81,23 @@ public sealed class HintTests : IDisposable
         scene.Host.Driver.Click(CellAt(0, 1).Element);
         scene.Host.Frame();
         Assert.Empty(MarkedCells());
-        Assert.Null(Bd.currHighlightCell);
+        Assert.Null(Bc.currHighlightCell);
         Assert.False(Shown(marked.hintObj));
     }
 
     [Fact]
     public void TheHintMenuHidesTheTopLeftButtonWhileOpen()
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         Assert.True(Gm.generalTopLeftButton!.Interactable);
 
-        scene.Host.Driver.Click(scene.Named("HintButton"));
+        scene.Host.Driver.Click(scene.ShownNamed("HintButton"));
         scene.Host.Frame();
         Assert.True(Shown(Gm.hintMenuObj));
         Assert.False(Gm.generalTopLeftButton.Interactable);
         Assert.Contains("OpenHintsMenu", scene.Host.CrashLog.Breadcrumbs);
 
-        scene.Host.Driver.Click(scene.Named("HintMenuCloseButton"));
+        scene.Host.Driver.Click(scene.ShownNamed("HintMenuCloseButton"));
         scene.Host.Frame();
         Assert.False(Shown(Gm.hintMenuObj));
         Assert.True(Gm.generalTopLeftButton.Interactable);
@@ -110,7 +109,7 @@ public sealed class HintTests : IDisposable
     {
         // Before the first game there are no cell views; the draw is not even made.
         GameCanvasManager.HighlightOneIncorrectCell();
-        Assert.Null(Bd.currHighlightCell);
+        Assert.Null(Bc.currHighlightCell);
     }
 
     private static PuzzlePreviewCell[] PreviewCells() =>
@@ -119,16 +118,16 @@ public sealed class HintTests : IDisposable
     [Fact]
     public void TheHintPreviewShowsTheSolvedPuzzleWithAnchorMarksAndNoTopButtons()
     {
-        scene.Start(1, 1);
-        scene.Host.Driver.Click(scene.Named("GotItButton"));
+        scene.Play(1, 1);
+        scene.Host.Driver.Click(scene.ShownNamed("GotItButton"));
         scene.Host.Frame();
         // A first swap, so that the board no longer matches the file.
         scene.TapSwap((0, 1), (0, 2));
         scene.Host.Seconds(0.5f);
 
-        scene.Host.Driver.Click(scene.Named("HintButton"));
+        scene.Host.Driver.Click(scene.ShownNamed("HintButton"));
         scene.Host.Frame();
-        scene.Host.Driver.Click(scene.Named("ViewPuzzleButton"));
+        scene.Host.Driver.Click(scene.ShownNamed("ViewPuzzleButton"));
         scene.Host.Frame();
 
         Assert.True(Shown(Gm.previewPuzzlePanel));
@@ -151,7 +150,7 @@ public sealed class HintTests : IDisposable
         Assert.Equal(new Vector2(770, 770), Gm.puzzlePreviewCanvasRt!.Size);
         Assert.Equal(new Vector2(800, 800), Gm.puzzlePreviewScreenShotAreaRt!.Size);
 
-        scene.Host.Driver.Click(scene.Named("PreviewCloseButton"));
+        scene.Host.Driver.Click(scene.ShownNamed("PreviewCloseButton"));
         scene.Host.Frame();
         Assert.False(Shown(Gm.previewPuzzlePanel));
         Assert.True(Gm.generalTopLeftButton.Interactable);
@@ -202,7 +201,7 @@ public sealed class HintTests : IDisposable
     [Fact]
     public void APreviewOfALevelThatCannotBeLoadedDoesNotOpen()
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         Gm.ViewPuzzle(false, false, 9, 9);
         scene.Host.Frame();
         Assert.False(Shown(Gm.previewPuzzlePanel));

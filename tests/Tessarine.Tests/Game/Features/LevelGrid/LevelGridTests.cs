@@ -3,7 +3,7 @@ using Tessarine.Game.Features.LevelGrid;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Shell;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Features.LevelGrid;
 
@@ -11,11 +11,11 @@ namespace Tessarine.Tests.Game.Features.LevelGrid;
 [Collection("World")]
 public sealed class LevelGridTests : IDisposable
 {
-    private readonly ShellScene shell = new();
+    private readonly GameScene shell = new();
 
     public void Dispose() => shell.Dispose();
 
-    private static GameManager Gm => ShellScene.Gm;
+    private static GameManager Gm => GameScene.Gm;
 
     private static LevelButtonControl Button(int level) => Gm.basicModeLevelButtonControls[level]!;
 
@@ -33,8 +33,8 @@ public sealed class LevelGridTests : IDisposable
 
     private void Start(int passed = 0, int solvedOfNext = 0)
     {
-        ShellScene.StorePassedLevels(passed, solvedOfNext);
-        shell.StartGameScene();
+        GameScene.StorePassedLevels(passed, solvedOfNext);
+        shell.Start();
         shell.Host.Frame();
     }
 
@@ -108,7 +108,7 @@ public sealed class LevelGridTests : IDisposable
     {
         Start(4);
         Assert.Equal("open", Look(5));
-        ShellScene.StorePassedLevels(5);
+        GameScene.StorePassedLevels(5);
         Gm.checkAllLevelButtonsStatus();
         Assert.Equal("passed", Look(5));
         Assert.Equal("open", Look(7));
@@ -132,7 +132,7 @@ public sealed class LevelGridTests : IDisposable
     {
         Start(54);
         Assert.Equal(0f, Gm.basicModeViewportContentRt!.AnchoredPosition.Y);
-        Assert.True(ShellScene.Shown(Gm.allLevelFinishedMessageCanvasObj));
+        Assert.True(GameScene.Shown(Gm.allLevelFinishedMessageCanvasObj));
         Assert.Equal(-80f, Gm.basicModeLevelScrollViewRt!.SizeDelta.Y);
         Assert.Equal(shell.Named("BasicModeLevelGridArea").Size.Y - 80f, Gm.basicModeLevelScrollViewRt.Size.Y);
     }

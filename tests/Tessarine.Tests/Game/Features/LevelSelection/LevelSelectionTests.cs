@@ -1,8 +1,8 @@
 using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Selection;
-using static Tessarine.Tests.Selection.SelectionScene;
+using Tessarine.Tests.Support;
+using static Tessarine.Tests.Support.GameScene;
 
 namespace Tessarine.Tests.Game.Features.LevelSelection;
 
@@ -10,7 +10,7 @@ namespace Tessarine.Tests.Game.Features.LevelSelection;
 [Collection("World")]
 public sealed class LevelSelectionTests : IDisposable
 {
-    private readonly SelectionScene s = new();
+    private readonly GameScene s = new GameScene(1080, 1920).WithSelectionLevels().Start(2);
 
     public void Dispose() => s.Dispose();
 
@@ -42,7 +42,7 @@ public sealed class LevelSelectionTests : IDisposable
     [Fact]
     public void A_finished_painting_opens_on_its_first_piece_and_shows_the_stamp_on_the_last()
     {
-        Basic(1, [-1, 5, 6, 7], 1);
+        StoreBasicRecord(1, [-1, 5, 6, 7], 1);
         s.Open(1);
 
         Assert.Equal(1, Menu.currentSubLevel);
@@ -64,7 +64,7 @@ public sealed class LevelSelectionTests : IDisposable
     [Fact]
     public void The_next_button_and_the_pieces_stop_at_the_first_unsolved_piece()
     {
-        Basic(3, [-1, 8, 9, -1, -1], 2);
+        StoreBasicRecord(3, [-1, 8, 9, -1, -1], 2);
         s.Open(3);
         Assert.Equal(3, Menu.currentSubLevel);
 
@@ -112,7 +112,7 @@ public sealed class LevelSelectionTests : IDisposable
     [Fact]
     public void The_world_average_shows_only_with_the_remote_table_and_only_in_the_basic_mode()
     {
-        Basic(1, [-1, 5, -1, -1], 0);
+        StoreBasicRecord(1, [-1, 5, -1, -1], 0);
         s.Open(1);
         s.Click(Menu.levelSelectButton_Prev);
         Assert.Equal(1, Menu.currentSubLevel);
@@ -137,7 +137,7 @@ public sealed class LevelSelectionTests : IDisposable
     [Fact]
     public void The_moves_text_reads_NA_when_unsolved_and_marks_a_new_record()
     {
-        Basic(1, [-1, 5, 9, -1], 0);
+        StoreBasicRecord(1, [-1, 5, 9, -1], 0);
         s.Open(1);
         Assert.Equal("Your Moves: N/A", Menu.yourMovesText!.Value);
 

@@ -2,8 +2,8 @@ using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Selection;
-using static Tessarine.Tests.Selection.SelectionScene;
+using Tessarine.Tests.Support;
+using static Tessarine.Tests.Support.GameScene;
 
 namespace Tessarine.Tests.Game.Features.LevelSelection;
 
@@ -11,13 +11,13 @@ namespace Tessarine.Tests.Game.Features.LevelSelection;
 [Collection("World")]
 public sealed class WinningAnimationTests : IDisposable
 {
-    private readonly SelectionScene s = new();
+    private readonly GameScene s = new GameScene(1080, 1920).WithSelectionLevels().Start(2);
 
     public WinningAnimationTests()
     {
         // Level 1 finished; level 2 open with its first two pieces solved. Finishing it opens level 3.
-        Basic(1, [-1, 5, 6, 7], 1);
-        Basic(2, [-1, 4, 4, -1], 1);
+        StoreBasicRecord(1, [-1, 5, 6, 7], 1);
+        StoreBasicRecord(2, [-1, 4, 4, -1], 1);
     }
 
     public void Dispose() => s.Dispose();
@@ -55,7 +55,7 @@ public sealed class WinningAnimationTests : IDisposable
     [Fact]
     public void A_piece_solved_for_the_first_time_fills_in_along_the_curve_over_two_seconds()
     {
-        Basic(2, [-1, 4, -1, -1], 1);
+        StoreBasicRecord(2, [-1, 4, -1, -1], 1);
         s.Resources.Texts["Levels/2_2"] = s.Resources.Texts["Levels/2_3"];
         s.Open(2);
         s.Click(Menu.levelSelectingView_StartButtonObj);
@@ -183,7 +183,7 @@ public sealed class WinningAnimationTests : IDisposable
     [Fact]
     public void Finishing_the_first_painting_blocks_input_until_the_completed_tab_is_pointed_out()
     {
-        Basic(1, [-1, 5, 6, -1], 0);
+        StoreBasicRecord(1, [-1, 5, 6, -1], 0);
         s.Open(1);
         s.Click(Menu.levelSelectingView_StartButtonObj);
         Gm.CloseGamingView();

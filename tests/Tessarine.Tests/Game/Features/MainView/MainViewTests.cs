@@ -2,7 +2,7 @@ using Tessarine.Engine.Services;
 using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Shell;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Features.MainView;
 
@@ -10,18 +10,18 @@ namespace Tessarine.Tests.Game.Features.MainView;
 [Collection("World")]
 public sealed class MainViewTests : IDisposable
 {
-    private readonly ShellScene shell = new();
+    private readonly GameScene shell = new();
 
     public MainViewTests()
     {
         // Level 1-1 solved: no onboarding, the top-left button is usable.
-        ShellScene.StorePassedLevels(0, solvedOfNext: 1);
-        shell.StartGameScene();
+        GameScene.StorePassedLevels(0, solvedOfNext: 1);
+        shell.Start();
     }
 
     public void Dispose() => shell.Dispose();
 
-    private static GameManager Gm => ShellScene.Gm;
+    private static GameManager Gm => GameScene.Gm;
 
     private static GeneralTopLeftButtonControl Control => GeneralTopLeftButtonControl.instance!;
 

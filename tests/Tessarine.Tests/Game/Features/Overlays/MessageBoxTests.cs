@@ -2,14 +2,14 @@ using Tessarine.Engine.Headless;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
-using Tessarine.Tests.GameServices;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Features.Overlays;
 
 [Collection("World")]
 public sealed class MessageBoxTests
 {
-    private static Element Underlay(ServiceScene s) => s.Events!.Element.Find("MessageBoxUnderlay")!;
+    private static Element Underlay(GameScene s) => s.SystemLayers!.Element.Find("MessageBoxUnderlay")!;
 
     private static Element OpenButton(MessageBoxInfo box, string text) =>
         box.buttons.Single(b => b.text == text).view!;
@@ -17,7 +17,7 @@ public sealed class MessageBoxTests
     [Fact]
     public void Two_boxes_queued_in_one_frame_open_one_after_the_other_and_OK_clicks_and_closes()
     {
-        using var s = new ServiceScene();
+        using var s = new GameScene(1080, 1920).StartServices();
         TextManager.PopMessageBox("", "First");
         TextManager.PopMessageBox("Title", "Second");
         Assert.Equal(2, TextManager.GetCurrentQueuedMessageBoxCount());
@@ -40,7 +40,7 @@ public sealed class MessageBoxTests
         s.Host.Driver.Click(OpenButton(first, "OK"));
 
         Assert.Contains("Button: OK was clicked on box: messageBoxID", s.Host.DebugLog.Lines);
-        Assert.Equal("normal_click", s.Effects.OneShots[^1].Clip.Name);
+        Assert.Equal("normal_click", GameScene.Effects.OneShots[^1].Clip.Name);
         Assert.Null(first.view);
         s.Host.Frame();
         Assert.Equal(1, TextManager.GetCurrentActiveMessageBoxCount());
@@ -57,7 +57,7 @@ public sealed class MessageBoxTests
     [Fact]
     public void Buttons_keep_their_order_and_the_handler_gets_the_box_and_the_pressed_button()
     {
-        using var s = new ServiceScene();
+        using var s = new GameScene(1080, 1920).StartServices();
         (string Box, string Button)? pressed = null;
         void Handler(MessageBoxInfo b, MessageButtonInfo btn)
         {
@@ -85,7 +85,7 @@ public sealed class MessageBoxTests
     [Fact]
     public void Close_by_id_closes_only_the_boxes_with_that_id()
     {
-        using var s = new ServiceScene();
+        using var s = new GameScene(1080, 1920).StartServices();
         MessageBoxQueue.MaxOpen = 2;
         MessageBoxQueue.Add(new MessageBoxInfo("a", "CustomMessageBox", "", "A", [new MessageButtonInfo("OK", null, "CustomMessageButton")]));
         MessageBoxQueue.Add(new MessageBoxInfo("b", "CustomMessageBox", "", "B", [new MessageButtonInfo("OK", null, "CustomMessageButton")]));
@@ -99,7 +99,7 @@ public sealed class MessageBoxTests
     [Fact]
     public void The_back_key_style_close_of_all_open_boxes_runs_no_handler()
     {
-        using var s = new ServiceScene();
+        using var s = new GameScene(1080, 1920).StartServices();
         var handled = 0;
         MessageBoxQueue.Add(new MessageBoxInfo("messageBoxID", "CustomMessageBox", "", "Body", [new MessageButtonInfo("YES", (_, _) => handled++, "CustomMessageButton")]));
         s.Host.Frame();
@@ -116,7 +116,7 @@ public sealed class MessageBoxTests
     [InlineData("CustomMessageBox", "NoSuchButton")]
     public void A_template_that_cannot_be_found_is_an_error_line_and_no_box(string boxTemplate, string buttonTemplate)
     {
-        using var s = new ServiceScene();
+        using var s = new GameScene(1080, 1920).StartServices();
         MessageBoxQueue.Add(new MessageBoxInfo("messageBoxID", boxTemplate, "", "Body", [new MessageButtonInfo("OK", null, buttonTemplate)]));
         s.Host.Frames(2);
         Assert.Equal(0, MessageBoxQueue.ActiveCount);

@@ -2,7 +2,7 @@ using Tessarine.Engine.Headless;
 using Tessarine.Game.Features.Overlays;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
-using Tessarine.Tests.GameServices;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Features.Overlays;
 
@@ -14,9 +14,9 @@ public sealed class ToastAndOverlayTests
     [Fact]
     public void A_second_toast_replaces_the_first_at_once_and_runs_its_full_time()
     {
-        using var s = new ServiceScene();
-        var image = s.Events!.ToastImage!;
-        var text = s.Events.ToastText!;
+        using var s = new GameScene(1080, 1920).StartServices();
+        var image = s.SystemLayers!.ToastImage!;
+        var text = s.SystemLayers.ToastText!;
         ToastManager.PopToast("First");
         s.Host.Seconds(0.5f);
         Assert.Equal("First", text.Value);
@@ -46,20 +46,20 @@ public sealed class ToastAndOverlayTests
     [Fact]
     public void ForceStopToast_hides_the_toast_at_once()
     {
-        using var s = new ServiceScene();
+        using var s = new GameScene(1080, 1920).StartServices();
         ToastManager.PopToast("Hello");
         s.Host.Seconds(0.4f);
         ToastManager.ForceStopToast();
-        Assert.False(s.Events!.ToastImage!.Enabled);
-        Assert.False(s.Events.ToastText!.Enabled);
+        Assert.False(s.SystemLayers!.ToastImage!.Enabled);
+        Assert.False(s.SystemLayers.ToastText!.Enabled);
         s.Host.Seconds(2f);
-        Assert.False(s.Events.ToastText.Enabled);
+        Assert.False(s.SystemLayers.ToastText.Enabled);
     }
 
     [Fact]
     public void A_toast_in_a_scene_without_a_SystemEventManager_shows_nothing_and_logs_one_line()
     {
-        using var s = new ServiceScene(withSystemLayers: false);
+        using var s = new GameScene(1080, 1920).StartServices(withSystemLayers: false);
         ToastManager.PopToast("Hello");
         s.Host.Seconds(0.5f);
         Assert.Equal(1, s.LogCount(NoManagerLine));
@@ -70,7 +70,7 @@ public sealed class ToastAndOverlayTests
     [Fact]
     public void The_system_toast_is_shown_by_the_host()
     {
-        using var s = new ServiceScene();
+        using var s = new GameScene(1080, 1920).StartServices();
         ToastManager.PopAndroidNativeToast(42);
         Assert.Equal(["42"], s.Host.SystemToast.Shown);
     }
@@ -78,8 +78,8 @@ public sealed class ToastAndOverlayTests
     [Fact]
     public void The_loading_overlay_switches_through_Utility_and_its_circle_turns_360_degrees_a_second()
     {
-        using var s = new ServiceScene();
-        var canvas = s.Events!.LoadingCanvas!;
+        using var s = new GameScene(1080, 1920).StartServices();
+        var canvas = s.SystemLayers!.LoadingCanvas!;
         Assert.False(HeadlessDriver.IsShown(canvas));
         Utility.EnableLoadingCanvas(true);
         Assert.True(HeadlessDriver.IsShown(canvas));
@@ -97,7 +97,7 @@ public sealed class ToastAndOverlayTests
     [Fact]
     public void EnableLoadingCanvas_in_a_scene_without_a_SystemEventManager_does_nothing()
     {
-        using var s = new ServiceScene(withSystemLayers: false);
+        using var s = new GameScene(1080, 1920).StartServices(withSystemLayers: false);
         var lines = s.Host.DebugLog.Lines.Count;
         Utility.EnableLoadingCanvas(true);
         s.Host.Frame();

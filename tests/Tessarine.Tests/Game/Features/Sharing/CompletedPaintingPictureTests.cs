@@ -1,7 +1,7 @@
 using Tessarine.Engine.Services.Sharing;
 using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Services.Dialogs;
-using Tessarine.Tests.Panels;
+using Tessarine.Tests.Support;
 
 namespace Tessarine.Tests.Game.Features.Sharing;
 
@@ -9,7 +9,7 @@ namespace Tessarine.Tests.Game.Features.Sharing;
 [Collection("World")]
 public sealed class CompletedPaintingPictureTests : IDisposable
 {
-    private readonly PanelScene scene = new();
+    private readonly GameScene scene = new GameScene(1080, 1920).WithPanelLevels().Start(3);
 
     public void Dispose() => scene.Dispose();
 

@@ -7,8 +7,8 @@ using Tessarine.Game.Kit;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
 using Tessarine.Tests.Engine.Services;
-using Tessarine.Tests.Panels;
-using static Tessarine.Tests.Panels.PanelScene;
+using Tessarine.Tests.Support;
+using static Tessarine.Tests.Support.GameScene;
 
 namespace Tessarine.Tests.Game.Features.Sharing;
 
@@ -20,7 +20,7 @@ public sealed class PictureFlowTests : IDisposable
     private const string SavedText = "Photo saved to your device album [Tessarine]";
     private const string PromptText = "Access authorization is required for saving photos to your device, would you like to go to the setting page?";
 
-    private readonly PanelScene scene = new();
+    private readonly GameScene scene = new GameScene(1080, 1920).WithPanelLevels().Start(3);
 
     public void Dispose() => scene.Dispose();
 
@@ -42,10 +42,10 @@ public sealed class PictureFlowTests : IDisposable
     [Fact]
     public void TwoQuickPressesOfTheGameOverShareShowTheErrorForTheSecondAndShareOnce()
     {
-        scene.Start(2, 1);
-        Bd.onClickShareOnGameOverPanel();
-        Assert.True(Bd.isSharingBg);
-        Bd.onClickShareOnGameOverPanel();
+        scene.Play(2, 1);
+        Bc.onClickShareOnGameOverPanel();
+        Assert.True(Bc.isSharingBg);
+        Bc.onClickShareOnGameOverPanel();
         Assert.Equal([ErrorText], Boxes());
 
         scene.Host.Frame(); // the end of this frame is captured; the overlay comes one frame later
@@ -58,15 +58,15 @@ public sealed class PictureFlowTests : IDisposable
         Assert.Equal("Tessarine", shared.Request.Subject);
         Assert.Equal("Share via", shared.Request.ChooserTitle);
         Assert.Equal(GameManager.getShareText(), shared.Request.Text);
-        Assert.False(Bd.isSharingBg);
+        Assert.False(Bc.isSharingBg);
         Assert.False(LoadingShown());
-        Assert.True(Bd.gameoverPanelObj!.ActiveSelf);
+        Assert.True(Bc.gameoverPanelObj!.ActiveSelf);
     }
 
     [Fact]
     public void TwoQuickPressesOfThePreviewShareShareOnceAndShowNothing()
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         Gm.ViewPuzzle(true, true, 2, 1);
         scene.Host.Frame();
         Gm.onClickShareOnViewingPuzzlePanel();
@@ -82,10 +82,10 @@ public sealed class PictureFlowTests : IDisposable
     [Fact]
     public void DownloadWhileAShareOfTheSameOwnerRunsDoesNothing()
     {
-        scene.Start(2, 1);
-        Bd.onClickShareOnGameOverPanel();
-        Bd.onClickDownloadOnGameOverPanel();
-        Assert.False(Bd.isSavingBg);
+        scene.Play(2, 1);
+        Bc.onClickShareOnGameOverPanel();
+        Bc.onClickDownloadOnGameOverPanel();
+        Assert.False(Bc.isSavingBg);
         Gm.ViewPuzzle(true, true, 2, 1);
         Gm.onClickShareOnViewingPuzzlePanel();
         Gm.onClickDownloadOnViewingPuzzlePanel();
@@ -99,11 +99,11 @@ public sealed class PictureFlowTests : IDisposable
     [Fact]
     public void TheInsetPictureIsReusedAndReinitialisedInPlaceWhenTheScreenChanges()
     {
-        scene.Start(3, 2); // a diamond board: the game-over share takes the screenshot area
-        Bd.gamingViewColorCellCanvasScreenShotAreaRt = AreaOnScreen("ShotArea", 802, 602);
-        Bd.onClickShareOnGameOverPanel();
+        scene.Play(3, 2); // a diamond board: the game-over share takes the screenshot area
+        Bc.gamingViewColorCellCanvasScreenShotAreaRt = AreaOnScreen("ShotArea", 802, 602);
+        Bc.onClickShareOnGameOverPanel();
         scene.Host.Seconds(2.5f);
-        Bd.onClickShareOnGameOverPanel();
+        Bc.onClickShareOnGameOverPanel();
         scene.Host.Seconds(2.5f);
         Assert.Equal(2, Sheet.Shown.Count);
         Assert.Equal((800, 600), (Sheet.Shown[0].Width, Sheet.Shown[0].Height));
@@ -111,7 +111,7 @@ public sealed class PictureFlowTests : IDisposable
 
         scene.Host.Resize(540, 960); // half the pixels per unit: 401 × 301 on screen
         scene.Host.Frame();
-        Bd.onClickShareOnGameOverPanel();
+        Bc.onClickShareOnGameOverPanel();
         scene.Host.Seconds(2.5f);
         Assert.Equal(3, Sheet.Shown.Count);
         Assert.Same(Sheet.Shown[0].Picture, Sheet.Shown[2].Picture);
@@ -124,14 +124,14 @@ public sealed class PictureFlowTests : IDisposable
     [InlineData(3, 2, false)]  // diamonds: the screenshot area
     public void EachCellTypeCapturesItsArea(int level, int subLevel, bool square)
     {
-        scene.Start(level, subLevel);
-        Bd.gamingViewColorCellCanvasScreenShotAreaRt = AreaOnScreen("ShotArea", 702, 502);
-        var board = Utility.RectTransformToScreenSpace(Bd.colorCellCanvasTransform!);
+        scene.Play(level, subLevel);
+        Bc.gamingViewColorCellCanvasScreenShotAreaRt = AreaOnScreen("ShotArea", 702, 502);
+        var board = Utility.RectTransformToScreenSpace(Bc.colorCellCanvasTransform!);
         var boardSize = ((int)(board.Width - 2), (int)(board.Height - 2));
 
-        Bd.onClickShareOnGameOverPanel();
+        Bc.onClickShareOnGameOverPanel();
         scene.Host.Seconds(2.5f);
-        Bd.OnClickInGameShareButton();
+        Bc.OnClickInGameShareButton();
         scene.Host.Seconds(2.5f);
 
         Assert.Equal(2, Sheet.Shown.Count);
@@ -142,8 +142,8 @@ public sealed class PictureFlowTests : IDisposable
     [Fact]
     public void TheBoardsColoursReachThePicture()
     {
-        scene.Start(2, 1);
-        Bd.OnClickInGameShareButton();
+        scene.Play(2, 1);
+        Bc.OnClickInGameShareButton();
         scene.Host.Seconds(2.5f);
         var shot = Assert.Single(Sheet.Shown);
         var colours = new HashSet<(byte, byte, byte)>();
@@ -168,11 +168,11 @@ public sealed class PictureFlowTests : IDisposable
     [MemberData(nameof(PermissionTable))]
     public void TheSaveAnswersByThePermissionTable(AlbumPermission permission, AlbumPermission answer, string[] boxes, int saved)
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         Album.Permission = permission;
         Album.SaveAnswer = answer;
-        Bd.onClickDownloadOnGameOverPanel();
-        Assert.False(Bd.gameoverPanelObj!.ActiveSelf);
+        Bc.onClickDownloadOnGameOverPanel();
+        Assert.False(Bc.gameoverPanelObj!.ActiveSelf);
         scene.Host.Seconds(1f);
         Assert.Equal(boxes, Boxes());
         Assert.Equal(saved, Album.Saved.Count);
@@ -182,9 +182,9 @@ public sealed class PictureFlowTests : IDisposable
         }
         Assert.Equal(permission == AlbumPermission.Denied ? 0 : 1, scene.Host.DebugLog.Lines.Count(l => l.StartsWith("[GameCanvasManager][SavePictureInGameCoroutine] permission of saving to gallery: " + answer)));
         Assert.Contains("[GameCanvasManager][SavePictureInGameCoroutine] permission checking result: " + permission, scene.Host.DebugLog.Lines);
-        Assert.False(Bd.isSavingBg);
-        Assert.Equal(saved == 0, Bd.hasErrorWhenSavingBg);
-        Assert.True(Bd.gameoverPanelObj.ActiveSelf);
+        Assert.False(Bc.isSavingBg);
+        Assert.Equal(saved == 0, Bc.hasErrorWhenSavingBg);
+        Assert.True(Bc.gameoverPanelObj.ActiveSelf);
         Assert.False(LoadingShown());
     }
 
@@ -193,7 +193,7 @@ public sealed class PictureFlowTests : IDisposable
     [InlineData("NO", 0)]
     public void TheSettingsPromptOpensTheAlbumOnYesOnly(string choice, int opened)
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         Album.Permission = AlbumPermission.Denied;
         Gm.ViewPuzzle(true, true, 2, 1);
         Gm.onClickDownloadOnViewingPuzzlePanel();
@@ -211,31 +211,31 @@ public sealed class PictureFlowTests : IDisposable
     [Fact]
     public void AFailingAlbumEndsTheSaveWithTheErrorMessage()
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         Album.FailNextSave = true;
-        Bd.onClickDownloadOnGameOverPanel();
+        Bc.onClickDownloadOnGameOverPanel();
         scene.Host.Seconds(1f);
         Assert.Equal([ErrorText], Boxes());
         Assert.Contains(scene.Host.DebugLog.Lines, l => l.StartsWith("[GameCanvasManager][SavePictureInGameCoroutine] Exception occurred when saving!"));
-        Assert.False(Bd.isSavingBg);
+        Assert.False(Bc.isSavingBg);
     }
 
     [Fact]
     public void AFailedCopyRestoresThePanelRecordsTheFailureAndSharesNothing()
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         Platform.ScreenCapture = null;
-        Bd.onClickShareOnGameOverPanel();
+        Bc.onClickShareOnGameOverPanel();
         scene.Host.Frame();
-        Assert.False(Bd.isSharingBg);
-        Assert.True(Bd.gameoverPanelObj!.ActiveSelf);
+        Assert.False(Bc.isSharingBg);
+        Assert.True(Bc.gameoverPanelObj!.ActiveSelf);
         Assert.False(LoadingShown());
         Assert.NotEmpty(scene.Host.CrashLog.Exceptions);
 
-        Bd.onClickDownloadOnGameOverPanel();
+        Bc.onClickDownloadOnGameOverPanel();
         scene.Host.Seconds(1f);
-        Assert.False(Bd.isSavingBg);
-        Assert.True(Bd.hasErrorWhenSavingBg);
+        Assert.False(Bc.isSavingBg);
+        Assert.True(Bc.hasErrorWhenSavingBg);
         Assert.Empty(Boxes()); // a failed copy of a save shows no message
         Assert.Empty(Sheet.Shown);
     }
@@ -243,14 +243,14 @@ public sealed class PictureFlowTests : IDisposable
     [Fact]
     public void ARefusedShareRequestIsLoggedAndTheFlagStillClearsAfterTwoSeconds()
     {
-        scene.Start(2, 1);
+        scene.Play(2, 1);
         Sheet.FailNext = true;
-        Bd.OnClickInGameShareButton();
+        Bc.OnClickInGameShareButton();
         scene.Host.Seconds(1f);
-        Assert.True(Bd.isSharingBg);
+        Assert.True(Bc.isSharingBg);
         Assert.True(LoadingShown());
         scene.Host.Seconds(1.5f);
-        Assert.False(Bd.isSharingBg);
+        Assert.False(Bc.isSharingBg);
         Assert.False(LoadingShown());
         Assert.Contains(scene.Host.DebugLog.Lines, l => l.StartsWith("[GameCanvasManager][SharePictureInGameCoroutine] Exception occurred when sharing!"));
         Assert.Empty(Boxes());
@@ -279,22 +279,22 @@ public sealed class PictureFlowTests : IDisposable
     public void TheRealAlbumKeepsEverySaveAndTheRealShareSheetReplacesItsFile()
     {
         var (share, album) = scene.Host.UseFolderSharing();
-        scene.Start(2, 1);
-        Bd.onClickDownloadOnGameOverPanel();
+        scene.Play(2, 1);
+        Bc.onClickDownloadOnGameOverPanel();
         scene.Host.Seconds(1f);
-        Bd.onClickDownloadOnGameOverPanel();
+        Bc.onClickDownloadOnGameOverPanel();
         scene.Host.Seconds(1f);
         Assert.Equal([SavedText, SavedText], Boxes());
         var files = Directory.GetFiles(album.AlbumFolder("Tessarine")).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(2, files.Length);
-        var picture = Bd.currTextureForSharingGamingView;
+        var picture = Bc.currTextureForSharingGamingView;
         Assert.All(files, f => Assert.Equal((picture.Width, picture.Height), SharingServiceTests.PngSize(File.ReadAllBytes(f))));
         // The later save (the saved message of the first is over the board in it) is the picture now held.
         Assert.Equal(new PngEncoder().Encode(picture), File.ReadAllBytes(files[1]));
 
-        Bd.onClickShareOnGameOverPanel();
+        Bc.onClickShareOnGameOverPanel();
         scene.Host.Seconds(2.5f);
-        Bd.OnClickInGameShareButton();
+        Bc.OnClickInGameShareButton();
         scene.Host.Seconds(2.5f);
         var shared = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(share.LastFile!)!));
         Assert.EndsWith("SharedGamingView.png", shared);

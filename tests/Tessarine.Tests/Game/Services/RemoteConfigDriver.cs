@@ -1,33 +1,31 @@
 using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services;
-using Tessarine.Game;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Remote;
+namespace Tessarine.Tests.Game.Services;
 
-/// <summary>The game scene on a headless host, with helpers to step frame time from a starting moment.</summary>
-internal sealed class RemoteScene : IDisposable
+/// <summary>
+/// The game scene watched from the moment its remote-configuration routine starts, with steps that run
+/// frame time up to a given moment after that start.
+/// </summary>
+internal sealed class RemoteConfigDriver : IDisposable
 {
-    public RemoteScene()
-    {
-        Host = new HeadlessHost(540, 960);
-        GameEntry.RegisterScenes(Host.World);
-        Host.World.LoadScene(GameSceneBuilder.SceneName);
-        for (var i = 0; i < 2; i++)
-        {
-            Host.Frame();
-            // The game controller's first frame starts the routine once the start-up sequence does.
-            if (startedByScene is null && CommonFunctions.isCheckingRemoteConfigStatus)
-                startedByScene = Host.World.Time;
-        }
-    }
-
+    private readonly GameScene scene = new();
     private double? startedByScene;
 
-    public HeadlessHost Host { get; }
+    public RemoteConfigDriver() =>
+        // The game controller's first frame starts the routine once the start-up sequence does.
+        scene.Start(2, () =>
+        {
+            if (startedByScene is null && CommonFunctions.isCheckingRemoteConfigStatus)
+                startedByScene = scene.Host.World.Time;
+        });
 
-    public GameManager Gm => GameManager.instance!;
+    public HeadlessHost Host => scene.Host;
+
+    public GameManager Gm => GameScene.Gm;
 
     /// <summary>Frame time at which the remote-configuration routine was started.</summary>
     public double StartTime { get; private set; }
@@ -64,5 +62,5 @@ internal sealed class RemoteScene : IDisposable
 
     public int Count(string line) => Host.DebugLog.Lines.Count(l => l == line);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => scene.Dispose();
 }
