@@ -92,7 +92,7 @@ public abstract class LevelRecords
     protected virtual bool OnLevelCompleted() => false;
 
     /// <summary>Every sub-level of the record solved (element 0 is never read).</summary>
-    protected static bool IsComplete(List<int> record)
+    public static bool IsComplete(List<int> record)
     {
         for (var i = 1; i < record.Count; i++)
             if (record[i] < 0)

@@ -179,14 +179,9 @@ public partial class LimitedTimeEventManager : Component
         {
             if (level < 0 || level > GlobalValue.limitedTimeEventModeLevelCount)
                 return LevelState.Invalid;
-            if (SaveManager.getLimitedTimeEventModeLevelStatus(level) is not { } record)
+            if (LevelRecords.Event.Read(level) is not { } record)
                 return LevelState.Invalid;
-            for (var s = 1; s < record.Count; s++)
-            {
-                if (record[s] < 0)
-                    return LevelState.NotPass;
-            }
-            return LevelState.Passed;
+            return LevelRecords.IsComplete(record) ? LevelState.Passed : LevelState.NotPass;
         }
         catch (Exception e)
         {

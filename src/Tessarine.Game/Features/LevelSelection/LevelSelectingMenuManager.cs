@@ -163,15 +163,15 @@ public partial class LevelSelectingMenuManager : Component
         {
             if (passed < GlobalValue.levelPassRequiredArr[level])
                 break;
-            if (SaveManager.getBasicModeLevelStatus(level) is { } record && record.Skip(1).Any(m => m < 0))
+            if (LevelRecords.Basic.Read(level) is { } record && !LevelRecords.IsComplete(record))
             {
-                PaintingPictures.PrefetchPieces(Tessarine.Game.Paintings.PaintingKind.Basic, level);
+                PaintingPictures.PrefetchPieces(PaintingKind.Basic, level);
                 break;
             }
         }
         var eventLevel = SaveManager.CurrentLimitedTimeEventIndex;
         if (eventLevel >= 1 && eventLevel <= GlobalValue.limitedTimeEventModeLevelCount)
-            PaintingPictures.PrefetchPieces(Tessarine.Game.Paintings.PaintingKind.Event, eventLevel);
+            PaintingPictures.PrefetchPieces(PaintingKind.Event, eventLevel);
     }
 
     protected override void OnDestroyed()
