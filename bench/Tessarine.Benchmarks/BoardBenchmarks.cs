@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tessarine.Engine.Headless;
 using Tessarine.Game;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
 using Tessarine.Game.Shell;
 
 namespace Tessarine.Benchmarks;

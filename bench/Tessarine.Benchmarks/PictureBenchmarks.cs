@@ -3,7 +3,7 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services.Sharing;
 using Tessarine.Game;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
 using Tessarine.Game.Shell;
 
 namespace Tessarine.Benchmarks;

@@ -1,6 +1,5 @@
 using Tessarine.Engine.Scenes;
-using Tessarine.Game.Scenes;
-using Tessarine.Game.Scenes.Loading;
+using Tessarine.Game.Shell;
 
 namespace Tessarine.Game;
 

@@ -1,6 +1,7 @@
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
-using Tessarine.Game.Board;
+using Tessarine.Game.Features.Board;
+using Tessarine.Game.Features.LevelSelection;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
 

@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Tessarine.Engine.Graphics;
-using Tessarine.Game.Services;
 
 namespace Tessarine.Game.Puzzle;
 
@@ -37,8 +36,23 @@ public static class LevelTextParser
         [NotNullWhen(true)] out PuzzleTypeInfo? info,
         [NotNullWhen(true)] out PuzzleCell[][]? cells,
         [NotNullWhen(true)] out IntPosition[][]? originByTarget,
-        out LevelTextError error)
+        out LevelTextError error) =>
+        TryParse(text, out info, out cells, out originByTarget, out error, out _);
+
+    /// <summary>
+    /// <see cref="TryParse(ReadOnlySpan{char}, out PuzzleTypeInfo?, out PuzzleCell[][]?, out IntPosition[][]?, out LevelTextError)"/>,
+    /// also counting the cell lines read before the result whose colour could not be read: such a cell
+    /// is white and does not refuse the text.
+    /// </summary>
+    public static bool TryParse(
+        ReadOnlySpan<char> text,
+        [NotNullWhen(true)] out PuzzleTypeInfo? info,
+        [NotNullWhen(true)] out PuzzleCell[][]? cells,
+        [NotNullWhen(true)] out IntPosition[][]? originByTarget,
+        out LevelTextError error,
+        out int unreadableColors)
     {
+        unreadableColors = 0;
         info = null;
         cells = null;
         originByTarget = null;
@@ -159,7 +173,11 @@ public static class LevelTextParser
             }
 
             // The 8-bit channels as written: what the float colour would give back after its round trip.
-            var color = CommonFunctions.GetColor32FromHexSpan(sColor);
+            if (!HexColor.TryParse(sColor, out var color))
+            {
+                color = new Color32(255, 255, 255, 255);
+                unreadableColors++;
+            }
             taken = true;
             newCells[cr][ci] = new PuzzleCell(color, new Vector2(cr, ci), new Vector2(tr, ti), isAnchored);
             newOrigin[tr][ti] = new IntPosition(ci, cr);

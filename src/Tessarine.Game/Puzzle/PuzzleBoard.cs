@@ -18,7 +18,10 @@ public sealed class PuzzleBoard
     public PuzzleBoard(PuzzleCell[][] rows) => this.rows = rows;
 
     /// <summary>Whether a cell stands at its target.</summary>
-    public static bool IsInPlace(PuzzleCell cell) => (cell.currPos - cell.targetPos).LengthSquared() < SamePlaceSquared;
+    public static bool IsInPlace(PuzzleCell cell) => SamePlace(cell.currPos, cell.targetPos);
+
+    /// <summary>Whether two positions are the same place on the board.</summary>
+    public static bool SamePlace(Vector2 a, Vector2 b) => (a - b).LengthSquared() < SamePlaceSquared;
 
     /// <summary>Exchanges two cells' current positions; nothing else.</summary>
     public static void Swap(PuzzleCell a, PuzzleCell b) => (a.currPos, b.currPos) = (b.currPos, a.currPos);
@@ -43,6 +46,29 @@ public sealed class PuzzleBoard
             foreach (var cell in row)
                 if (cell is { isAnchored: false } && !IsInPlace(cell))
                     yield return cell;
+    }
+
+    /// <summary>
+    /// The hint's choice among <paramref name="cells"/> (in their order): the index of the
+    /// (<paramref name="n"/>+1)-th cell out of place, or of the last one out of place when there are fewer;
+    /// −1 when every cell stands at its target. Empty entries are skipped; an anchored cell always stands
+    /// at its target.
+    /// </summary>
+    public static int PickMisplaced(IEnumerable<PuzzleCell?> cells, int n)
+    {
+        var last = -1;
+        var index = -1;
+        foreach (var cell in cells)
+        {
+            index++;
+            if (cell is null || IsInPlace(cell))
+                continue;
+            if (n == 0)
+                return index;
+            n--;
+            last = index;
+        }
+        return last;
     }
 
     /// <summary>The fewest swaps that solve the board.</summary>

@@ -3,6 +3,7 @@ using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Features.Overlays;
 
 namespace Tessarine.Game.Services;
 

@@ -1,5 +1,6 @@
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
+using Tessarine.Game.Features.Overlays;
 
 namespace Tessarine.Game.Services.Dialogs;
 

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Tessarine.Engine.Graphics;
+using Tessarine.Engine.Routines;
+using Tessarine.Engine.Scenes;
+using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
+using Tessarine.Game.Paintings;
+using Tessarine.Game.Progress;
+
+namespace Tessarine.Game.Features.LevelSelection;
+
+/// <summary>
+/// The level selection screen: a painting with its pieces, the chosen piece and the start button,
+/// and for a finished painting a second tab with the whole picture. This file holds the state, the
+/// constants, the scene references and the first frame; the concerns live in the partial files
+/// beside it (opening and closing, sub-levels, tabs, onboarding, animations, pictures).
+/// </summary>
+public partial class LevelSelectingMenuManager : Component
+{
+    /// <summary>The one level selection controller, set on creation.</summary>
+    public static LevelSelectingMenuManager? instance;
+
+    /// <summary>The tab on show; kept across openings of the screen.</summary>
+    public static LevelSelectingMenuTab currentTab = LevelSelectingMenuTab.Puzzle;
+
+    public static readonly Color completedPanelTabSelectedColor = Palette.Coral;
+    public static readonly Color completedPanelTabNotSelectedColor = Color.FromBytes(109, 105, 105, 255);
+    public static readonly Color levelSelectingViewNotPassDotColor = Palette.Divider;
+    public static readonly Color levelSelectingViewPassedDotColor = Palette.Amber;
+    public static readonly Vector2 levelSelectingViewNotSelectDotScale = new(1f, 1f);
+    public static readonly Vector2 levelSelectingViewSelectedDotScale = new(1.4f, 1.4f);
+    public static readonly Vector3 defaultPaintLocalScale = new(1f, 1f, 1f);
+
+    [WorldReset]
+    private static void ResetStatics()
+    {
+        instance = null;
+        currentTab = LevelSelectingMenuTab.Puzzle;
+    }
+
+    // ----- state -----
+
+    public int currentLevel = -1;
+    public int currentSubLevel = -1;
+
+    public Routine? runningToggleViewAnimCor;
+    public Routine? runningChangeViewAnimCor;
+    public Routine? runningGameWinningRelatedAnimCor;
+    public Routine? runningDelayShowLevelUnlockedNotificationAnimCor;
+
+    /// <summary>A save of the completed picture is busy.</summary>
+    public bool isSavingCompletedPanelImage;
+
+    /// <summary>A share of the completed picture is busy.</summary>
+    public bool isSharingCompletedPanelImage;
+
+    // ----- layout constants -----
+
+    public float completedPanelActionButtonAnchoredPositionY_normal = -146f;
+    public float completedPanelActionButtonAnchoredPositionY_fat = -146f;
+    public float completedPanelPaintCanvasAnchoredPositionY_normal = 108f;
+    public float completedPanelPaintCanvasAnchoredPositionY_fat = 0f;
+    public float completedPanelPaintCanvasSize_normal = 1150f;
+    public float completedPanelPaintCanvasSize_fat = 750f;
+    public float selectedTabBottomAnchoredPositionX_puzzle = -150f;
+    public float selectedTabBottomAnchoredPositionX_completedView = 150f;
+    public float bottomViewAnchoredPositionX_puzzle = 1080f;
+    public float bottomViewAnchoredPositionX_completedView = 0f;
+    public float viewChangeAnimTime = 0.15f;
+    public float viewToggleAnimTime = 0.1f;
+    public float puzzlePaintRatioOfParentHeight = 0.9f;
+    public Vector2 fordedCanvasVector2 = new(0f, 1f);
+
+    // ----- scene references (set by the scene builder) -----
+
+    public Element? levelSelectingViewObj;
+    public Element? levelSelectingViewLayoutAreaRt;
+    public Element? levelSelectingViewTopTabCanvasObj;
+    public Image? completedPanelPuzzleTabImage;
+    public Image? completedPanelCompletedViewTabImage;
+
+    /// <summary>The captions of the two tabs, tinted like their images.</summary>
+    public Text? completedPanelPuzzleTabText;
+    public Text? completedPanelCompletedViewTabText;
+
+    public Element? completedPanelSelectedTabBottomRt;
+    public Element? bottomViewRt;
+    public Element? levelSelectingViewCompletedPanelObj;
+    public Element? levelSelectingViewLevelSelectingPanelObj;
+    public Image? completedPanelPaintImage;
+    public Element? completedPanelPaintCanvasRt;
+    public Element? completedPanelActionButtonCanvasRt;
+    public Element? completedPanelCanvasRt;
+    public Element? completedPanelActionButtonCanvasObj;
+    public Element? completedPanelWatermarkObj;
+    public Element? levelUnlockedNotificationObj;
+    public Image? levelUnlockedNotificationImage;
+    public Text? levelUnlockedNotificationText;
+    public Element? levelPaintParentTransform;
+    public Element? currentLevelPaintObj;
+    public Element? levelPuzzlePaintParentCanvasRt;
+    public Element? levelPuzzlePaintCanvasRt;
+    public Element? levelSelectingBottomUIParantCanvasRt;
+    public Element? levelSelectingBottomUICanvasRt;
+    public Button? levelSelectButton_Prev;
+    public Button? levelSelectButton_Next;
+    public List<Element> levelSelectingView_DotObjs = [];
+    public List<Image> levelSelectingView_DotImages = [];
+    public List<Element> levelSelectingView_DotRTs = [];
+    public Element? levelSelectingView_StartButtonObj;
+    public Element? levelSelectingView_PlayAgainButtonObj;
+    public Element? levelSelectingView_ViewPuzzleButtonObj;
+    public Element? levelSelectingView_InfoTextCanvasObj;
+    public Element? levelTextObj;
+    public Text? levelText;
+    public Element? imageLevelCanvasObj;
+    public Image? imageLevelImage;
+    public Text? imageLevelText;
+    public Text? yourMovesText;
+    public Element? worldAvgTextObj;
+    public Text? worldAvgText;
+    public Element? completedStampObj;
+    public Element? completedStampRt;
+    public Image? completedStampImage;
+    public Text? completedStampText;
+    public Element? levelSelectingView_NextButttonRippleObj;
+    public Element? topCanvasCompletedViewTabHighlightObj;
+    public Element? onboardingStartButtonClickingHandObj;
+    public Element? onboardingNextButtonClickingHandObj;
+    public Element? onboardingCompletedPaintingObj;
+    public Element? onboardingFinishFirstPaintingObj;
+    public Element? blockViewForOnboarding;
+
+    /// <summary>The completed picture of each basic level, by level.</summary>
+    public PaintingPictureList levelCompletedThumbnailSprite = PaintingPictures.BasicCompletedPaintings;
+
+    /// <summary>The icon of each event level, by level.</summary>
+    public PaintingPictureList limitedTimeEventLevelSelectingIconSprite = PaintingPictures.EventIcons;
+
+    // ----- life cycle -----
+
+    protected override void OnCreate()
+    {
+        instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        setupPuzzleSelectingPanelUI();
+        setupCompletedLevelPanelUI();
+        ChangeToTab(currentTab, false);
+        prefetchLikelyPaintings();
+    }
+
+    /// <summary>
+    /// Renders, on worker threads, the pieces of the paintings the player most likely opens next: the
+    /// first open basic level not yet finished and the current event level.
+    /// </summary>
+    private static void prefetchLikelyPaintings()
+    {
+        var passed = SaveManager.PassedBasicLevelCount;
+        for (var level = 1; level <= GlobalValue.basicModeLevelCount; level++)
+        {
+            if (passed < GlobalValue.levelPassRequiredArr[level])
+                break;
+            if (LevelRecords.Basic.Read(level) is { } record && !LevelRecords.IsComplete(record))
+            {
+                PaintingPictures.PrefetchPieces(PaintingKind.Basic, level);
+                break;
+            }
+        }
+        var eventLevel = SaveManager.CurrentLimitedTimeEventIndex;
+        if (eventLevel >= 1 && eventLevel <= GlobalValue.limitedTimeEventModeLevelCount)
+            PaintingPictures.PrefetchPieces(PaintingKind.Event, eventLevel);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
+    /// <summary>Fits the painting into the height it has and shrinks the controls below it when they do not fit.</summary>
+    public void setupPuzzleSelectingPanelUI()
+    {
+        if (levelPuzzlePaintParentCanvasRt is { } parent && levelPuzzlePaintCanvasRt is { } canvas && canvas.Height > 0f)
+        {
+            var h = MathF.Min(parent.Height, 1080f);
+            var s = h * puzzlePaintRatioOfParentHeight / canvas.Height;
+            canvas.LocalScale = new Vector2(s, s);
+        }
+        if (levelSelectingBottomUIParantCanvasRt is { } bottomParent && levelSelectingBottomUICanvasRt is { } bottom && bottom.Height > 0f)
+        {
+            var d = bottomParent.Height < bottom.Height ? bottomParent.Height / bottom.Height : 1f;
+            bottom.LocalScale = new Vector2(d, d);
+        }
+    }
+
+    /// <summary>Sizes the completed picture and places its buttons by the shape of the screen.</summary>
+    public void setupCompletedLevelPanelUI()
+    {
+        var fat = Services.CommonFunctions.isFatScreen;
+        if (completedPanelActionButtonCanvasRt is { } buttons)
+            buttons.AnchoredPosition = buttons.AnchoredPosition with { Y = fat ? completedPanelActionButtonAnchoredPositionY_fat : completedPanelActionButtonAnchoredPositionY_normal };
+        if (completedPanelPaintCanvasRt is { } picture)
+        {
+            picture.AnchoredPosition = picture.AnchoredPosition with { Y = fat ? completedPanelPaintCanvasAnchoredPositionY_fat : completedPanelPaintCanvasAnchoredPositionY_normal };
+            var size = fat ? completedPanelPaintCanvasSize_fat : completedPanelPaintCanvasSize_normal;
+            picture.SizeDelta = new Vector2(size, size);
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using Tessarine.Engine.Services;
+using Tessarine.Game.Progress;
+using Tessarine.Game.Puzzle;
+using Tessarine.Game.Services;
+
+namespace Tessarine.Game.Shell;
+
+/// <summary>The current puzzle: reading a level text into the three puzzle fields.</summary>
+public partial class GameManager
+{
+    /// <summary>Header of the current puzzle; null until the first successful load.</summary>
+    public PuzzleTypeInfo? currPuzzleTypeInfo;
+
+    /// <summary>
+    /// The cells of the current puzzle by their place in the level text: <c>currPuzzle[r][i]</c> started
+    /// at row r, index i. Never re-indexed: a swap changes the cells' <c>currPos</c>.
+    /// </summary>
+    public PuzzleCell[][] currPuzzle = [];
+
+    /// <summary>
+    /// For each target position [r][i], the file position of the cell that belongs there
+    /// (x = index within the row, y = row): the cell is <c>currPuzzle[e.y][e.x]</c>.
+    /// </summary>
+    public IntPosition[][] originalPuzzlePositionGetterByTarget = [];
+
+    /// <summary>
+    /// Reads the level text of <paramref name="level"/> and <paramref name="subLevel"/> for the current
+    /// mode into the puzzle fields. False when there is no such text or it is malformed; the previous
+    /// puzzle then stays as it was.
+    /// </summary>
+    public bool loadLevel(int level, int subLevel)
+    {
+        if (LevelRecords.For(gameMode) is not { } records)
+        {
+            LogLoadFailure(level, subLevel);
+            return false;
+        }
+        // The collection's games are logged as event games: they are played on the event levels.
+        Platform.CrashLog.Log("[loadLevel] " + records.PlayMode + " - level: " + level + ", subLevel: " + subLevel);
+
+        if (level == -1 || subLevel == -1)
+            return false;
+
+        var path = records.LevelFolder + level + "_" + subLevel;
+        string? text;
+        try
+        {
+            text = Platform.Resources.LoadText(path);
+        }
+        catch (Exception e)
+        {
+            Platform.DebugLog.Error($"[GameManager][LoadLevel] Cannot read {path}: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+        if (text is null)
+        {
+            LogLoadFailure(level, subLevel);
+            return false;
+        }
+
+        if (!LevelTextParser.TryParse(text, out var info, out var cells, out var origin, out var error, out var unreadableColors))
+        {
+            logUnreadableColors(unreadableColors);
+            Platform.DebugLog.Error($"[GameManager][LoadLevel] Malformed level text {path}, {error.Describe()}");
+            return false;
+        }
+        logUnreadableColors(unreadableColors);
+        currPuzzleTypeInfo = info;
+        currPuzzle = cells;
+        originalPuzzlePositionGetterByTarget = origin;
+        return true;
+    }
+
+    // A cell whose colour cannot be read is white, and the colour reader's line is logged for each.
+    private static void logUnreadableColors(int count)
+    {
+        for (var i = 0; i < count; i++)
+            Platform.DebugLog.Log(CommonFunctions.unreadableColorLine);
+    }
+
+    private static void LogLoadFailure(int level, int subLevel) =>
+        Platform.DebugLog.Log("[GameManager][LoadLevel] Fail to load Level " + level + "-" + subLevel);
+
+    /// <summary>
+    /// Parses a level text into the puzzle fields. A malformed text is refused as a whole with one
+    /// debug-log line, and the previous puzzle stays in place.
+    /// </summary>
+    public void ProcessGameDataFromString(string mapText)
+    {
+        if (!LevelTextParser.TryParse(mapText, out var info, out var cells, out var origin, out var error, out var unreadableColors))
+        {
+            logUnreadableColors(unreadableColors);
+            Platform.DebugLog.Error($"[GameManager][ProcessGameDataFromString] Malformed level text, {error.Describe()}");
+            return;
+        }
+        logUnreadableColors(unreadableColors);
+        currPuzzleTypeInfo = info;
+        currPuzzle = cells;
+        originalPuzzlePositionGetterByTarget = origin;
+    }
+
+    /// <summary>Allocates <see cref="currPuzzle"/> and <see cref="originalPuzzlePositionGetterByTarget"/> with the rows of this shape, every entry empty.</summary>
+    public void initializePuzzleCellArray(PuzzleTypeInfo puzzleTypeInfo)
+    {
+        currPuzzle = LevelTextParser.AllocateRows<PuzzleCell>(puzzleTypeInfo);
+        originalPuzzlePositionGetterByTarget = LevelTextParser.AllocateRows<IntPosition>(puzzleTypeInfo);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Tessarine.Engine.Headless;
+using Tessarine.Engine.Services;
+using Tessarine.Engine.Services.Files;
+using Tessarine.Engine.Text;
+using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
+using Tessarine.Game.Services;
+
+namespace Tessarine.Tests.Game.Services;
+
+/// <summary>The committed phrase tables against the catalogue and the fonts.</summary>
+public sealed partial class PhraseTableTests
+{
+    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static TheoryData<string> Languages => new() { "de", "fr", "es" };
+
+    private static Dictionary<string, string> Table(string lang) =>
+        JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(Assets, "i18n", lang + ".json")))!;
+
+    [GeneratedRegex(@"\{\d+\}")]
+    private static partial Regex Placeholder();
+
+    private static string[] Placeholders(string s) => Placeholder().Matches(s).Select(m => m.Value).Order().ToArray();
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_phrase_has_a_translation_that_keeps_its_placeholders(string lang)
+    {
+        var table = Table(lang);
+        foreach (var phrase in PhraseCatalog.Phrases)
+        {
+            Assert.True(table.TryGetValue(phrase, out var text) && text.Trim().Length > 0, $"{lang}: no text for \"{phrase}\"");
+            Assert.Equal(Placeholders(phrase), Placeholders(text!));
+        }
+        // An entry outside the catalogue is a misspelt phrase that would never be found.
+        Assert.Empty(table.Keys.Except(PhraseCatalog.Phrases));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_box_buttons_that_handlers_tell_apart_stay_distinct(string lang)
+    {
+        var table = Table(lang);
+        string[] buttons = ["YES", "NO", "Cancel"];
+        Assert.Equal(3, buttons.Select(b => table[b]).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_regular_and_bold_fonts_draw_every_character_of_every_table()
+    {
+        using var measurer = StbTextMeasurer.FromAssets(Assets);
+        var texts = PhraseCatalog.Phrases.Concat(new[] { "de", "fr", "es" }.SelectMany(l => Table(l).Values));
+        var missing = new List<string>();
+        foreach (var text in texts)
+            foreach (var rune in text.EnumerateRunes())
+                foreach (var face in new[] { FontFace.Regular, FontFace.Bold })
+                    if (rune.Value != '\n' && !measurer.HasGlyph(face, rune.Value))
+                        missing.Add($"{face} U+{rune.Value:X4} in \"{text}\"");
+        Assert.Empty(missing.Distinct());
+    }
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", null, null, "de")]
+    [InlineData(null, "fr_CA.UTF-8", "de_DE.UTF-8", "fr")]
+    [InlineData("", "", "es_ES", "es")]
+    [InlineData("C", null, "de_DE.UTF-8", "en")]
+    [InlineData(null, null, "POSIX", "en")]
+    [InlineData(null, null, null, "en")]
+    [InlineData("pt_BR.UTF-8", null, null, "pt")]
+    [InlineData("de@euro", null, null, "de")]
+    public void The_language_is_the_first_locale_setting_that_is_set(string? lcAll, string? lcMessages, string? lang, string expected) =>
+        Assert.Equal(expected, Localization.LanguageFromLocale(lcAll, lcMessages, lang));
+}
+
+[Collection("World")]
+public sealed class LocalizationTests
+{
+    [Fact]
+    public void A_phrase_without_a_translation_is_formatted_in_English()
+    {
+        using var host = new HeadlessHost();
+        Localization.OverrideLanguage = "en";
+        Assert.Equal("Complete 3 more level(s) to unlock Limited-Time Events",
+            TextManager.localizeText("Complete {0} more level(s) to unlock Limited-Time Events", 3));
+        Localization.OverrideLanguage = "de";
+        Assert.Equal("Only 3 left", TextManager.localizeText("Only {0} left", 3));
+        Assert.Equal("Only {0} left", TextManager.localizeText("Only {0} left"));
+    }
+
+    [Theory]
+    [InlineData("de", "Schließe noch 5 Level ab, um dieses Level freizuschalten")]
+    [InlineData("fr", "Terminez encore 5 niveaux pour débloquer ce niveau")]
+    [InlineData("es", "Completa 5 niveles más para desbloquear este nivel")]
+    [InlineData("pt", "Complete 5 more levels to unlock this level")]
+    public void The_placeholder_is_filled_after_the_lookup(string lang, string expected)
+    {
+        using var host = new HeadlessHost();
+        Localization.OverrideLanguage = lang;
+        Assert.Equal(expected, TextManager.localizeText("Complete {0} more levels to unlock this level", 5));
+    }
+
+    [Fact]
+    public void A_translation_that_does_not_fit_its_arguments_falls_back_to_English_with_a_log_line()
+    {
+        using var host = new HeadlessHost();
+        Localization.OverrideLanguage = "de";
+        Assert.Equal("{1} x", TextManager.localizeText("{1} x", 1));
+        Assert.Single(host.DebugLog.Errors, l => l.StartsWith("[TextManager][localizeText]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_broken_table_shows_English_with_an_error_line()
+    {
+        using var host = new HeadlessHost();
+        var folder = Path.Combine(host.DataFolder, "assets");
+        Directory.CreateDirectory(Path.Combine(folder, "i18n"));
+        File.WriteAllText(Path.Combine(folder, "i18n", "de.json"), "[1, 2");
+        Platform.Resources = new FileResources(folder, host.DebugLog);
+        Localization.OverrideLanguage = "de";
+        Assert.Equal("Cancel", TextManager.localizeText("Cancel"));
+        Assert.Single(host.DebugLog.Errors, l => l.StartsWith("[Localization][LoadTable]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_text_with_int_args_follows_the_language()
+    {
+        using var host = new HeadlessHost();
+        Localization.OverrideLanguage = "de";
+        host.World.RegisterScene("T", scene =>
+        {
+            var e = new Element("Countdown", scene.Root);
+            e.AddComponent(new Text("ends in {0} days", 40f, Tessarine.Engine.Graphics.Color.Black));
+            e.AddComponent(new LocalizedTextWithIntArgs { IntArgs = ["3"] });
+        });
+        var scene = host.World.LoadScene("T");
+        host.Frame();
+        var text = scene.Root.Find("Countdown")!.GetComponent<Text>()!;
+        Assert.Equal("endet in 3 Tagen", text.Value);
+        Localization.OverrideLanguage = "fr";
+        Assert.Equal("se termine dans 3 jours", text.Value);
+        Localization.OverrideLanguage = "en";
+        Assert.Equal("ends in 3 days", text.Value);
+    }
+}
