@@ -2,10 +2,9 @@ using System.Runtime.Versioning;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Storage;
-using Tessarine.Tests.Services;
-using static Tessarine.Tests.Engine.Storage.StoreFiles;
+using static Tessarine.Tests.Engine.Services.Storage.StoreFiles;
 
-namespace Tessarine.Tests.Engine.Storage;
+namespace Tessarine.Tests.Engine.Services.Storage;
 
 /// <summary>
 /// A store file that the player's account may read but not write, through real files and their

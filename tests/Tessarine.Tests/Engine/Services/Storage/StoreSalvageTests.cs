@@ -1,10 +1,9 @@
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Storage;
-using Tessarine.Tests.Services;
-using static Tessarine.Tests.Engine.Storage.StoreFiles;
+using static Tessarine.Tests.Engine.Services.Storage.StoreFiles;
 
-namespace Tessarine.Tests.Engine.Storage;
+namespace Tessarine.Tests.Engine.Services.Storage;
 
 /// <summary>
 /// A store file with one damaged page, from a real store of many rows: every row that can still be

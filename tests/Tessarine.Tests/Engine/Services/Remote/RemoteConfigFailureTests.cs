@@ -2,9 +2,9 @@ using System.Text;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Remote;
-using Tessarine.Tests.Remote;
+using Tessarine.Tests.Support;
 
-namespace Tessarine.Tests.Engine.Remote;
+namespace Tessarine.Tests.Engine.Services.Remote;
 
 /// <summary>
 /// Each way a fetch of the remote configuration can fail, against servers on 127.0.0.1: one debug-log

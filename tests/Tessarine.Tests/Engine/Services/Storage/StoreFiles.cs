@@ -5,7 +5,7 @@ using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Storage;
 
-namespace Tessarine.Tests.Engine.Storage;
+namespace Tessarine.Tests.Engine.Services.Storage;
 
 /// <summary>Real store files for the storage tests: filled through the store itself, damaged byte by byte, read back raw.</summary>
 internal static class StoreFiles

@@ -2,7 +2,7 @@ using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 
-namespace Tessarine.Tests.Engine.Storage;
+namespace Tessarine.Tests.Engine.Services.Storage;
 
 /// <summary>
 /// Runs file work as an ordinary player would, so that file permissions really stop it. Permission

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tessarine.Tests.Engine.Remote;
+namespace Tessarine.Tests.Engine.Services.Remote;
 
 /// <summary>
 /// An HTTP server on 127.0.0.1 that writes each answer byte for byte, for what an ordinary server
