@@ -43,11 +43,12 @@ public static class PhraseCatalog
         "coming in {0} minutes",
         "coming soon",
 
-        // Level selection screen.
+        // Level selection screen. "{0}: {1}" puts a label before its value, so each language has its own colon.
         "LEVEL",
         "Your Moves",
         "New Record",
         "World Average",
+        "{0}: {1}",
 
         // Settings panel.
         "Sound: ON",

@@ -221,7 +221,7 @@ public partial class LevelSelectingMenuManager
 
         if (yourMovesText is { } moves)
         {
-            var value = TextManager.localizeText("Your Moves") + ": " + (r <= 0 ? "N/A" : r.ToString(CultureInfo.InvariantCulture));
+            var value = TextManager.localizeText("{0}: {1}", TextManager.localizeText("Your Moves"), r <= 0 ? "N/A" : r.ToString(CultureInfo.InvariantCulture));
             if (showNewRecord && r > 0)
                 value += " (" + TextManager.localizeText("New Record") + ")";
             moves.Value = value;
@@ -232,7 +232,7 @@ public partial class LevelSelectingMenuManager
             var a = GameManager.GetBasicModeWorldAvg(currentLevel, currentSubLevel);
             worldAvgTextObj?.SetActive(a > 0);
             if (worldAvgText is { } w)
-                w.Value = TextManager.localizeText("World Average") + ": " + (a > 0 ? a.ToString(CultureInfo.InvariantCulture) : "N/A");
+                w.Value = TextManager.localizeText("{0}: {1}", TextManager.localizeText("World Average"), a > 0 ? a.ToString(CultureInfo.InvariantCulture) : "N/A");
         }
         else
         {

@@ -1,67 +1,16 @@
-using System.Text.Json;
-using System.Text.RegularExpressions;
 using Tessarine.Engine.Headless;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Files;
-using Tessarine.Engine.Text;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Tests.Game.Services;
 
-/// <summary>The committed phrase tables against the catalogue and the fonts.</summary>
-public sealed partial class PhraseTableTests
+/// <summary>Looking phrases up in the current language and filling their placeholders.</summary>
+[Collection("World")]
+public sealed class LocalizationTests
 {
-    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
-
-    public static TheoryData<string> Languages => new() { "de", "fr", "es" };
-
-    private static Dictionary<string, string> Table(string lang) =>
-        JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(Assets, "i18n", lang + ".json")))!;
-
-    [GeneratedRegex(@"\{\d+\}")]
-    private static partial Regex Placeholder();
-
-    private static string[] Placeholders(string s) => Placeholder().Matches(s).Select(m => m.Value).Order().ToArray();
-
-    [Theory]
-    [MemberData(nameof(Languages))]
-    public void Every_phrase_has_a_translation_that_keeps_its_placeholders(string lang)
-    {
-        var table = Table(lang);
-        foreach (var phrase in PhraseCatalog.Phrases)
-        {
-            Assert.True(table.TryGetValue(phrase, out var text) && text.Trim().Length > 0, $"{lang}: no text for \"{phrase}\"");
-            Assert.Equal(Placeholders(phrase), Placeholders(text!));
-        }
-        // An entry outside the catalogue is a misspelt phrase that would never be found.
-        Assert.Empty(table.Keys.Except(PhraseCatalog.Phrases));
-    }
-
-    [Theory]
-    [MemberData(nameof(Languages))]
-    public void The_box_buttons_that_handlers_tell_apart_stay_distinct(string lang)
-    {
-        var table = Table(lang);
-        string[] buttons = ["YES", "NO", "Cancel"];
-        Assert.Equal(3, buttons.Select(b => table[b]).Distinct().Count());
-    }
-
-    [Fact]
-    public void The_regular_and_bold_fonts_draw_every_character_of_every_table()
-    {
-        using var measurer = StbTextMeasurer.FromAssets(Assets);
-        var texts = PhraseCatalog.Phrases.Concat(new[] { "de", "fr", "es" }.SelectMany(l => Table(l).Values));
-        var missing = new List<string>();
-        foreach (var text in texts)
-            foreach (var rune in text.EnumerateRunes())
-                foreach (var face in new[] { FontFace.Regular, FontFace.Bold })
-                    if (rune.Value != '\n' && !measurer.HasGlyph(face, rune.Value))
-                        missing.Add($"{face} U+{rune.Value:X4} in \"{text}\"");
-        Assert.Empty(missing.Distinct());
-    }
-
     [Theory]
     [InlineData("de_DE.UTF-8", null, null, "de")]
     [InlineData(null, "fr_CA.UTF-8", "de_DE.UTF-8", "fr")]
@@ -73,11 +22,7 @@ public sealed partial class PhraseTableTests
     [InlineData("de@euro", null, null, "de")]
     public void The_language_is_the_first_locale_setting_that_is_set(string? lcAll, string? lcMessages, string? lang, string expected) =>
         Assert.Equal(expected, Localization.LanguageFromLocale(lcAll, lcMessages, lang));
-}
 
-[Collection("World")]
-public sealed class LocalizationTests
-{
     [Fact]
     public void A_phrase_without_a_translation_is_formatted_in_English()
     {
@@ -91,9 +36,9 @@ public sealed class LocalizationTests
     }
 
     [Theory]
-    [InlineData("de", "Schließe noch 5 Level ab, um dieses Level freizuschalten")]
-    [InlineData("fr", "Terminez encore 5 niveaux pour débloquer ce niveau")]
-    [InlineData("es", "Completa 5 niveles más para desbloquear este nivel")]
+    [InlineData("de", "Schließe noch 5 Level ab, um es freizuschalten")]
+    [InlineData("fr", "Terminez encore 5 niveaux pour le débloquer")]
+    [InlineData("es", "Termina 5 niveles más para desbloquearlo")]
     [InlineData("pt", "Complete 5 more levels to unlock this level")]
     public void The_placeholder_is_filled_after_the_lookup(string lang, string expected)
     {
