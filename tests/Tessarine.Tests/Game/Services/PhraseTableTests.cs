@@ -5,11 +5,9 @@ using Tessarine.Engine.Text;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
-using Tessarine.Tests.Selection;
+using Tessarine.Tests.Support;
 
-// Not "Tessarine.Tests.Localization": a namespace of that name would hide the game's Localization class
-// from every other test namespace under Tessarine.Tests.
-namespace Tessarine.Tests.PhraseTables;
+namespace Tessarine.Tests.Game.Services;
 
 /// <summary>The committed phrase tables against the catalogue, each language's typography and the fonts.</summary>
 public sealed partial class PhraseTableTests
@@ -103,7 +101,7 @@ public sealed partial class PhraseTableTests
 [Collection("World")]
 public sealed class LabelValueTests : IDisposable
 {
-    private readonly SelectionScene s = new();
+    private readonly GameScene s = new GameScene(1080, 1920).WithSelectionLevels().Start(2);
 
     public void Dispose() => s.Dispose();
 
@@ -116,12 +114,12 @@ public sealed class LabelValueTests : IDisposable
     {
         Localization.OverrideLanguage = lang;
         GameManager.basicModeWorldRecord = new WorldRecord { level = [new LevelWorldRecord { level = 1, subLevelWorldRecord = [12, 20, 30] }] };
-        SelectionScene.Basic(1, [-1, 7, -1, -1], 0);
+        GameScene.StoreBasicRecord(1, [-1, 7, -1, -1], 0);
         s.Open(1);
-        s.Click(SelectionScene.Menu.levelSelectButton_Prev);
+        s.Click(GameScene.Menu.levelSelectButton_Prev);
 
-        Assert.Equal(1, SelectionScene.Menu.currentSubLevel);
-        Assert.Equal(moves, SelectionScene.Menu.yourMovesText!.Value);
-        Assert.Equal(average, SelectionScene.Menu.worldAvgText!.Value);
+        Assert.Equal(1, GameScene.Menu.currentSubLevel);
+        Assert.Equal(moves, GameScene.Menu.yourMovesText!.Value);
+        Assert.Equal(average, GameScene.Menu.worldAvgText!.Value);
     }
 }
