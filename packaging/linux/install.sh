@@ -34,7 +34,8 @@ while [[ $# -gt 0 ]]; do
   esac
 done
 fail() { echo "install.sh: $*" >&2; exit 1; }
-absolute() { [[ "$1" == /* ]] && echo "$1" || echo "$PWD/$1"; }
+# Absolute and without . or .. parts (uninstall.sh refuses paths with them); links are kept as named.
+absolute() { realpath -ms -- "$1"; }
 
 if [[ -n "$package_root" ]]; then
   [[ -z "$prefix" ]] || fail "--prefix and --package-root do not go together"
@@ -45,8 +46,8 @@ elif [[ -n "$prefix" ]]; then
   data="$prefix/share"
 else
   [[ -n "${HOME:-}" ]] || fail "HOME is not set; pass --prefix"
-  prefix="$HOME/.local"
-  if [[ "${XDG_DATA_HOME:-}" == /* ]]; then data="$XDG_DATA_HOME"; else data="$prefix/share"; fi
+  prefix="$(absolute "$HOME/.local")"
+  if [[ "${XDG_DATA_HOME:-}" == /* ]]; then data="$(absolute "$XDG_DATA_HOME")"; else data="$prefix/share"; fi
 fi
 [[ "$prefix" != *$'\n'* ]] || fail "a folder name with a line break is not supported"
 bindir="$prefix/bin"

@@ -26,7 +26,7 @@ if [[ -z "$manifest" ]]; then
     [[ -n "${HOME:-}" ]] || fail "HOME is not set; pass --prefix"
     prefix="$HOME/.local"
   fi
-  [[ "$prefix" == /* ]] || prefix="$PWD/$prefix"
+  prefix="$(realpath -ms -- "$prefix")"
   manifest="$prefix/lib/tessarine/installed-files"
 fi
 [[ -f "$manifest" ]] || fail "no install found: $manifest does not exist"

@@ -26,6 +26,10 @@ public static class IconDesign
     public static readonly Color32 Paper = Color32.FromColor(Palette.Background);
     public static readonly Color32 Edge = Color32.FromColor(Palette.Divider);
     public static readonly Color32 Dot = Color32.FromColor(Palette.PrimaryText);
+    public static readonly Color32 Shadow = Color32.FromColor(Palette.Shadow with { a = 1f });
+
+    public const double ShadowAlpha = 0.22;
+    public const double DotAlpha = 0.8;
 
     // The corners of the blend, in OKLCh: the coral of the main action at the top left and the amber
     // of what is done at the top right, and below them a light rose and a pale butter yellow, so the

@@ -10,9 +10,6 @@ namespace Tessarine.IconGen;
 /// </summary>
 public static class IconRenderer
 {
-    private const double ShadowAlpha = 0.22;
-    private const double DotAlpha = 0.8;
-
     public static Picture Render(int size)
     {
         var layout = IconDesign.LayoutFor(size);
@@ -35,8 +32,8 @@ public static class IconRenderer
         if (l.HasShadow)
         {
             var d = RoundedBox(x, y - l.ShadowOffset, tileLo, tileLo, tileHi, tileHi, l.TileRadius);
-            var shadow = ShadowAlpha * (1 - SmoothStep(-l.ShadowBlur, l.ShadowBlur, d));
-            colour = colour.Then(new Premultiplied(64, 51, 38, 1).Times(shadow));
+            var shadow = IconDesign.ShadowAlpha * (1 - SmoothStep(-l.ShadowBlur, l.ShadowBlur, d));
+            colour = colour.Then(Premultiplied.Of(IconDesign.Shadow, shadow));
         }
 
         var tile = RoundedBox(x, y, tileLo, tileLo, tileHi, tileHi, l.TileRadius);
@@ -58,7 +55,7 @@ public static class IconRenderer
             var cx = boardLo + (column + 0.5) * l.Cell;
             var cy = boardLo + (row + 0.5) * l.Cell;
             var dot = Coverage(Math.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - l.DotRadius);
-            colour = colour.Then(Premultiplied.Of(IconDesign.Dot, dot * DotAlpha));
+            colour = colour.Then(Premultiplied.Of(IconDesign.Dot, dot * IconDesign.DotAlpha));
         }
         return colour;
     }
@@ -85,8 +82,6 @@ public static class IconRenderer
     private readonly record struct Premultiplied(double R, double G, double B, double A)
     {
         public static Premultiplied Of(Color32 c, double alpha) => new(c.r * alpha, c.g * alpha, c.b * alpha, alpha);
-
-        public Premultiplied Times(double k) => new(R * k, G * k, B * k, A * k);
 
         /// <summary>This colour with <paramref name="top"/> laid over it.</summary>
         public Premultiplied Then(Premultiplied top) =>

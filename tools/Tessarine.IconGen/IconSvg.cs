@@ -21,7 +21,7 @@ public static class IconSvg
         svg.Append($"    <filter id=\"shadow\" x=\"-10%\" y=\"-10%\" width=\"120%\" height=\"130%\"><feGaussianBlur stdDeviation=\"{N(l.ShadowBlur / 2)}\"/></filter>\n");
         svg.Append($"    <clipPath id=\"board\"><rect x=\"{l.BoardInset}\" y=\"{l.BoardInset}\" width=\"{board}\" height=\"{board}\" rx=\"{N(l.BoardRadius)}\"/></clipPath>\n");
         svg.Append("  </defs>\n");
-        svg.Append($"  <rect x=\"{l.TileInset}\" y=\"{N(l.TileInset + l.ShadowOffset)}\" width=\"{tile}\" height=\"{tile}\" rx=\"{N(l.TileRadius)}\" fill=\"#403326\" fill-opacity=\"0.22\" filter=\"url(#shadow)\"/>\n");
+        svg.Append($"  <rect x=\"{l.TileInset}\" y=\"{N(l.TileInset + l.ShadowOffset)}\" width=\"{tile}\" height=\"{tile}\" rx=\"{N(l.TileRadius)}\" fill=\"{Hex(IconDesign.Shadow)}\" fill-opacity=\"{N(IconDesign.ShadowAlpha)}\" filter=\"url(#shadow)\"/>\n");
         svg.Append($"  <rect x=\"{l.TileInset}\" y=\"{l.TileInset}\" width=\"{tile}\" height=\"{tile}\" rx=\"{N(l.TileRadius)}\" fill=\"{Hex(IconDesign.Paper)}\"/>\n");
         svg.Append($"  <rect x=\"{N(l.TileInset + half)}\" y=\"{N(l.TileInset + half)}\" width=\"{N(tile - l.EdgeWidth)}\" height=\"{N(tile - l.EdgeWidth)}\" rx=\"{N(l.TileRadius - half)}\" fill=\"none\" stroke=\"{Hex(IconDesign.Edge)}\" stroke-opacity=\"{N(l.EdgeAlpha)}\" stroke-width=\"{N(l.EdgeWidth)}\"/>\n");
         svg.Append("  <g clip-path=\"url(#board)\">\n");
@@ -35,7 +35,7 @@ public static class IconSvg
             {
                 if (!IconDesign.IsAnchored(row, column))
                     continue;
-                svg.Append($"  <circle cx=\"{N(l.BoardInset + (column + 0.5) * l.Cell)}\" cy=\"{N(l.BoardInset + (row + 0.5) * l.Cell)}\" r=\"{N(l.DotRadius)}\" fill=\"{Hex(IconDesign.Dot)}\" fill-opacity=\"0.8\"/>\n");
+                svg.Append($"  <circle cx=\"{N(l.BoardInset + (column + 0.5) * l.Cell)}\" cy=\"{N(l.BoardInset + (row + 0.5) * l.Cell)}\" r=\"{N(l.DotRadius)}\" fill=\"{Hex(IconDesign.Dot)}\" fill-opacity=\"{N(IconDesign.DotAlpha)}\"/>\n");
             }
         }
         svg.Append("</svg>\n");

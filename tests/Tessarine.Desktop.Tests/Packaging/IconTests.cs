@@ -9,15 +9,7 @@ namespace Tessarine.Desktop.Tests.Packaging;
 /// <summary>The game's icon: the committed files are what the generator draws, and the small sizes stay readable.</summary>
 public sealed class IconTests
 {
-    private static string IconFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tessarine.slnx")))
-                return Path.Combine(dir.FullName, IconGenTool.IconFolder);
-        }
-        throw new InvalidOperationException($"No Tessarine.slnx above {AppContext.BaseDirectory}");
-    }
+    private static string IconFolder() => Path.Combine(PublishedBuild.FindRepoRoot(), IconGenTool.IconFolder);
 
     [Fact]
     public void TheCommittedIconFilesAreWhatTheGeneratorDraws()

@@ -16,6 +16,8 @@ public sealed class PackagingTests(DisplayFixture display, PublishedBuild build)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly string AppId = IconDesign.AppId;
+    /// <summary>What packaging/linux/build-deb.sh and unpacking its .deb take.</summary>
+    private static readonly string[] DebTools = ["dpkg-deb", "dpkg-shlibdeps", "strip"];
     private static readonly string[] HicolorFolders =
         [.. IconDesign.Sizes.Select(s => $"{s}x{s}"), "scalable"];
 
@@ -46,7 +48,7 @@ public sealed class PackagingTests(DisplayFixture display, PublishedBuild build)
     [Fact]
     public void TheMenuEntriesPassDesktopFileValidate()
     {
-        if (!Command.Have("to check the menu entries", "desktop-file-validate", "dpkg-deb", "dpkg-shlibdeps"))
+        if (!Command.Have("to check the menu entries", ["desktop-file-validate", .. DebTools]))
             return;
         var home = build.NewFolder("home");
         Command.Succeed(Install, ["--from", build.Folder], PlayerEnvironment(home));
@@ -62,7 +64,7 @@ public sealed class PackagingTests(DisplayFixture display, PublishedBuild build)
     [Fact]
     public void TheMetainfoPassesAppstreamValidationWithItsMenuEntryAndIcons()
     {
-        if (!Command.Have("to check the AppStream metainfo", "appstreamcli", "dpkg-deb", "dpkg-shlibdeps"))
+        if (!Command.Have("to check the AppStream metainfo", ["appstreamcli", .. DebTools]))
             return;
         var home = build.NewFolder("home");
         Command.Succeed(Install, ["--from", build.Folder], PlayerEnvironment(home));
@@ -80,7 +82,7 @@ public sealed class PackagingTests(DisplayFixture display, PublishedBuild build)
     [Fact]
     public void TheDebianPackageLaysTheGameOutUnderUsr()
     {
-        if (!Command.Have("to build and unpack the .deb", "dpkg-deb", "dpkg-shlibdeps", "strip"))
+        if (!Command.Have("to build and unpack the .deb", DebTools))
             return;
         var usr = Path.Combine(build.UnpackedDeb, "usr");
         var lib = Path.Combine(usr, "lib", "tessarine");
@@ -119,7 +121,7 @@ public sealed class PackagingTests(DisplayFixture display, PublishedBuild build)
     [Fact]
     public void LintianFindsNoErrorInTheDebianPackage()
     {
-        if (!Command.Have("to check the .deb", "lintian", "dpkg-deb", "dpkg-shlibdeps", "strip"))
+        if (!Command.Have("to check the .deb", ["lintian", .. DebTools]))
             return;
         var result = Command.Run("lintian", [build.Deb], timeout: TimeSpan.FromMinutes(5));
         Console.WriteLine($"lintian:\n{result.Output.Trim()}");
@@ -130,7 +132,7 @@ public sealed class PackagingTests(DisplayFixture display, PublishedBuild build)
     [Fact]
     public void TheUnpackedPackageStartsTheGame()
     {
-        if (!display.TryGet(out var d) || !Command.Have("to build and unpack the .deb", "dpkg-deb", "dpkg-shlibdeps", "strip"))
+        if (!display.TryGet(out var d) || !Command.Have("to build and unpack the .deb", DebTools))
             return;
         var home = build.NewFolder("home");
         using var game = new InstalledGame(Path.Combine(build.UnpackedDeb, "usr", "games", "tessarine"), d, home, build.NewFolder("cache"));

@@ -67,7 +67,8 @@ public sealed class PublishedBuild : IDisposable
         return (deb, unpacked);
     }
 
-    private static string FindRepoRoot()
+    /// <summary>The checkout the tests run from: the folder above them that holds Tessarine.slnx.</summary>
+    public static string FindRepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
