@@ -13,8 +13,9 @@ internal static partial class Sdl
     static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
 
     /// <summary>
-    /// MonoGame ships SDL2 under its versioned file name (libSDL2-2.0.so.0) in the runtimes folder;
-    /// loading that name finds the copy MonoGame has already loaded into the process.
+    /// MonoGame ships SDL2 under its versioned file name (libSDL2-2.0.so.0) in the runtimes folder
+    /// (beside the executable in a self-contained build); loading that name finds the copy MonoGame
+    /// has already loaded into the process.
     /// </summary>
     private static IntPtr Resolve(string name, System.Reflection.Assembly assembly, DllImportSearchPath? searchPath)
     {
@@ -24,6 +25,7 @@ internal static partial class Sdl
         string[] candidates =
         [
             Path.Combine(AppContext.BaseDirectory, "runtimes", arch, "native", "libSDL2-2.0.so.0"),
+            Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"),
             "libSDL2-2.0.so.0",
             Path.Combine(AppContext.BaseDirectory, "runtimes", "osx", "native", "libSDL2-2.0.0.dylib"),
             "SDL2.dll",

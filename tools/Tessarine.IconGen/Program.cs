@@ -1,0 +1,1 @@
+return Tessarine.IconGen.IconGenTool.Run(args, Console.Out, Console.Error);
