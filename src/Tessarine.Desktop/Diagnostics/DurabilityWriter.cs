@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tessarine.Engine.Scenes;
-using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;

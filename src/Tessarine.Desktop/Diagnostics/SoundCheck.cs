@@ -1,5 +1,4 @@
 using Tessarine.Engine.Scenes;
-using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Services;
 using EnginePlatform = Tessarine.Engine.Services.Platform;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
@@ -8,7 +7,6 @@ using Tessarine.Engine.Services.Remote;
 using Tessarine.Engine.Services.Sharing;
 using Tessarine.Engine.Services.Storage;
 using Tessarine.Engine.Text;
-using Tessarine.Engine.Ui;
 
 namespace Tessarine.Engine.Headless;
 

@@ -294,16 +294,16 @@ public sealed class World
             Focus.Clear();
     }
 
-    private static readonly Dictionary<Type, bool> updateOverride = [];
+    private static readonly Dictionary<Type, bool> UpdateOverride = [];
 
     private static bool IsUpdateOverridden(Component c)
     {
         var t = c.GetType();
-        if (!updateOverride.TryGetValue(t, out var v))
+        if (!UpdateOverride.TryGetValue(t, out var v))
         {
             var m = t.GetMethod(nameof(Component.OnUpdate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
             v = m is not null && m.DeclaringType != typeof(Component);
-            updateOverride[t] = v;
+            UpdateOverride[t] = v;
         }
         return v;
     }

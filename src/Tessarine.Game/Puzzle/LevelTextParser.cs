@@ -40,7 +40,7 @@ public static class LevelTextParser
         TryParse(text, out info, out cells, out originByTarget, out error, out _);
 
     /// <summary>
-    /// <see cref="TryParse(ReadOnlySpan{char}, out PuzzleTypeInfo?, out PuzzleCell[][]?, out IntPosition[][]?, out LevelTextError)"/>,
+    /// The five-argument <c>TryParse</c>,
     /// also counting the cell lines read before the result whose colour could not be read: such a cell
     /// is white and does not refuse the text.
     /// </summary>

@@ -4,7 +4,6 @@ using Tessarine.Engine.Graphics;
 using Tessarine.Game.Paintings;
 using Tessarine.IconGen;
 
-using Tessarine.Desktop.Tests.Support;
 
 namespace Tessarine.Desktop.Tests.Packaging;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
-using Tessarine.Desktop.Tests.Support;
 
 namespace Tessarine.Desktop.Tests.Packaging;
 

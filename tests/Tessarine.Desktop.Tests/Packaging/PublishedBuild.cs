@@ -1,4 +1,3 @@
-using Tessarine.Desktop.Tests.Support;
 
 namespace Tessarine.Desktop.Tests.Packaging;
 

@@ -1,9 +1,5 @@
 using System.Numerics;
-using Tessarine.Engine.Drawing;
-using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Input;
-using Tessarine.Engine.Routines;
-using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using EnginePlatform = Tessarine.Engine.Services.Platform;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
-using Tessarine.Engine.Input;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;

@@ -1,5 +1,4 @@
 using System.Runtime.Versioning;
-using Tessarine.Engine.Services;
 using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Storage;
 using static Tessarine.Tests.Engine.Services.Storage.StoreFiles;

@@ -172,12 +172,12 @@ public sealed class PromptTests : IDisposable
 
         // The page's install button: the same links, with its breadcrumb and without the dialog's last line.
         scene.Host.Urls.Opened.Clear();
-        int finalLines() => scene.Host.DebugLog.Lines.Count(static l => l.EndsWith("OnDialog", StringComparison.Ordinal) || l.EndsWith("OnSettingPanel", StringComparison.Ordinal));
-        var before = finalLines();
+        int FinalLines() => scene.Host.DebugLog.Lines.Count(static l => l.EndsWith("OnDialog", StringComparison.Ordinal) || l.EndsWith("OnSettingPanel", StringComparison.Ordinal));
+        var before = FinalLines();
         Tessarine.Game.Features.Promotion.VelloranPromotionPanel.instance!.onClickInstallVelloran();
         Assert.Equal(new[] { store, web }.Take(opened), scene.Host.Urls.Opened);
         Assert.Contains("[VelloranPromotionPanel] onClickInstallVelloran", scene.Host.CrashLog.Breadcrumbs);
-        Assert.Equal(before, finalLines());
+        Assert.Equal(before, FinalLines());
 
         Gm.OnClickVelloranPromote(true);
         Assert.Single(scene.Host.DebugLog.Lines, static l => l == "[GameManager][OnClickVelloranPromote] ClickVelloranPromoteOnSettingPanel");
