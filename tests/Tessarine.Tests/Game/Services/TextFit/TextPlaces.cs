@@ -76,14 +76,15 @@ internal static class TextPlaces
             () => PictureDelivery.popSaveOutcomeMessage(false),
             () => PictureDelivery.popConfirmOpenSettingsMessageBoxWith(PictureDelivery.openSettingsIfYes),
         ];
-        MessageBoxQueue.MaxOpen = openers.Length;
+        var alreadyOpen = MessageBoxQueue.ActiveCount + MessageBoxQueue.QueuedCount;
+        MessageBoxQueue.MaxOpen = alreadyOpen + openers.Length;
         foreach (var open in openers)
             open();
         // The queue opens one box a frame.
-        for (var i = 0; i <= openers.Length && MessageBoxQueue.QueuedCount > 0; i++)
+        for (var i = 0; i <= MessageBoxQueue.MaxOpen && MessageBoxQueue.QueuedCount > 0; i++)
             s.Host.Frame();
-        if (MessageBoxQueue.ActiveCount != openers.Length)
-            throw new InvalidOperationException($"{MessageBoxQueue.ActiveCount} of {openers.Length} message boxes opened.");
+        if (MessageBoxQueue.ActiveCount != alreadyOpen + openers.Length)
+            throw new InvalidOperationException($"{MessageBoxQueue.ActiveCount - alreadyOpen} of {openers.Length} message boxes opened.");
     }
 
     /// <summary>The texts the game sets after the scene is built, each with every value it can show.</summary>
