@@ -20,7 +20,7 @@ internal sealed class ShownPhrases
             if (PlaceholderRanges.HasPlaceholders(phrase))
             {
                 var pattern = PlaceholderRanges.Placeholder().Replace(Regex.Escape(shown).Replace(@"\{", "{"), "(.+)");
-                patterns.Add((new Regex("^" + pattern + "$", RegexOptions.Singleline), phrase));
+                patterns.Add((new Regex("^" + pattern + "$"), phrase));
                 continue;
             }
             if (!byText.TryGetValue(shown, out var phrases))
