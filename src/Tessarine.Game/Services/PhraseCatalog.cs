@@ -63,7 +63,6 @@ public static class PhraseCatalog
         // Game scene: main view, gaming view, first-level dialog.
         "Moves",
         "Put the colours in order.",
-        "Play level 1-1",
         "You have finished every level!",
         "How to play",
         "Got it",
@@ -79,9 +78,6 @@ public static class PhraseCatalog
         "More games",
         "Privacy policy",
         "Tap level 1 to begin your first painting.",
-        "Another hue puzzle of ours will be shown here.",
-        "Limited-time events will appear here.",
-        "Your finished event paintings will be collected here.",
 
         // Level selection screen: tabs, buttons, stamp, notice, first-painting onboarding.
         "Puzzle",
