@@ -1,0 +1,377 @@
+using Tessarine.Engine.Graphics;
+using Tessarine.Game.Paintings;
+
+namespace Tessarine.LevelGen;
+
+/// <summary>
+/// Plans the whole content: every level's painting and puzzles, the levels in parallel (each from
+/// its own random streams, so the result is the same however the work is shared out), then again
+/// any level that is not harder on average than the one before it.
+/// </summary>
+public static class ContentPlanner
+{
+    /// <summary>The compositions of the basic levels in the order they first appear; the second round repeats them from the middle.</summary>
+    private static readonly string[] basicOrder =
+    [
+        "Mountains", "Balloons", "Seascape", "Tree", "Squares", "Lighthouse", "Bloom", "River", "Sunburst", "Island",
+        "City", "Windmill", "Dunes", "Butterfly", "Forest", "Mesa", "Reef", "Village", "Mandala", "Kites",
+        "Rainbow", "Mushrooms", "StillLife", "Planet", "Aurora", "Waterfall",
+    ];
+
+    private static readonly string[] eventOrder = ["City", "Reef", "Forest", "Mandala", "Seascape"];
+
+    /// <summary>Moods that suit a composition best, tried first; the rest follow in order.</summary>
+    private static readonly Dictionary<string, string[]> moodsFor = new()
+    {
+        ["Aurora"] = ["night", "winter"],
+        ["Planet"] = ["night", "lavender", "dusk"],
+        ["City"] = ["dusk", "night", "coral"],
+        ["Village"] = ["winter", "dusk", "autumn"],
+        ["Reef"] = ["tropic", "mint", "coral"],
+        ["Island"] = ["tropic", "coral", "noon"],
+        ["Mesa"] = ["coral", "dusk", "autumn"],
+        ["Forest"] = ["spring", "night", "mint"],
+        ["Lighthouse"] = ["dusk", "night", "noon"],
+        ["Squares"] = ["coral", "mint", "lavender"],
+        ["Sunburst"] = ["dawn", "coral", "autumn"],
+        ["Mushrooms"] = ["autumn", "spring", "mint"],
+    };
+
+    /// <summary>How much harder on average each level must be than the one before it.</summary>
+    public const double Rise = 0.3;
+
+    public static ContentSet PlanAll(ulong seed)
+    {
+        var jobs = new List<(PaintingKind Kind, int Level)>();
+        for (var l = 1; l <= LevelGenTool.BasicSubLevels.Length; l++)
+            jobs.Add((PaintingKind.Basic, l));
+        for (var e = 1; e <= LevelGenTool.EventSubLevels.Length; e++)
+            jobs.Add((PaintingKind.Event, e));
+        var levels = new LevelContent[jobs.Count];
+        Parallel.For(0, jobs.Count, k => levels[k] = PlanLevel(seed, jobs[k].Kind, jobs[k].Level, 0));
+        // A level that came out no harder on average than the one before it frees anchors, one at a
+        // time, until it is: quick, since the colours stay as planned.
+        for (var k = 1; k < jobs.Count; k++)
+        {
+            if (jobs[k].Kind != jobs[k - 1].Kind)
+                continue;
+            var need = levels[k - 1].MeanDifficulty + Rise;
+            if (levels[k].MeanDifficulty >= need)
+                continue;
+            levels[k] = Harder(seed, levels[k], need) ?? PlanLevel(seed, jobs[k].Kind, jobs[k].Level, 0);
+        }
+        return new ContentSet(levels.ToList());
+    }
+
+    /// <summary>
+    /// The level with anchors freed until its mean difficulty reaches <paramref name="need"/>: each
+    /// time from the puzzle with the largest share of anchors that keeps every gap above the floors
+    /// without the anchor it placed last, shuffled again from its board's stream; null when no anchor
+    /// can go.
+    /// </summary>
+    public static LevelContent? Harder(ulong seed, LevelContent level, double need)
+    {
+        var puzzles = level.Puzzles.ToList();
+        var blends = level.Template.Pieces.Select(p => p.Blend).ToList();
+        var names = level.Template.Pieces.Select(p => p.Name).ToList();
+        var polygons = level.Template.Pieces.Select(p => p.Polygons).ToList();
+        var subOf = puzzles.Select((p, i) => i).ToList();
+        var blocked = new HashSet<int>();
+        while (puzzles.Average(p => p.Difficulty) < need)
+        {
+            var order = Enumerable.Range(0, puzzles.Count).Where(i => !blocked.Contains(i) && puzzles[i].Anchors > 2).OrderByDescending(i => puzzles[i].AnchorShare).ThenBy(i => i).ToList();
+            if (order.Count == 0)
+                return null;
+            var i = order[0];
+            var p = puzzles[i];
+            var board = p.Board with { AnchorCount = p.Anchors - 1 };
+            var frame = BoardFrame.Of(board);
+            var anchored = frame.Anchors(board.AnchorCount);
+            var colours = p.Colours;
+            var gaps = Measures.Gaps(colours, anchored);
+            if (gaps[0] < BlendPlanner.FloorNormal || gaps.Skip(1).Min() < BlendPlanner.FloorColourBlind)
+            {
+                blocked.Add(i);
+                continue;
+            }
+            var planned = new PlannedBlend(p.Blend, colours, gaps, 0, 0, 0, 0, default);
+            var sub = p.Target.Progress;
+            puzzles[i] = Puzzles.Make(board, frame, anchored, planned, p.Target,
+                Rng.For(seed, "shuffle", level.Kind, level.Level, p.ShuffleSubLevel, p.ShuffleAttempt + 1), p.ShuffleSubLevel, p.ShuffleAttempt + 1);
+            _ = sub;
+        }
+        // Sub-levels again from the easiest to the hardest.
+        var sorted = Enumerable.Range(0, puzzles.Count).OrderBy(i => puzzles[i].Difficulty).ThenBy(i => i).ToArray();
+        var pieces = sorted.Select((i, rank) => new PaintingPiece(rank + 1, names[i], blends[i], polygons[i])).ToList();
+        var t = level.Template;
+        return level with
+        {
+            Puzzles = sorted.Select(i => puzzles[i]).ToList(),
+            Template = new PaintingTemplate(t.Kind, t.Level, t.Title, t.Width, t.Height, pieces),
+        };
+    }
+
+    /// <summary>
+    /// One level: its boards from the plan, a painting of its composition with one piece per
+    /// sub-level, each piece's blend chosen to reach its board's gap and to stand apart from its
+    /// neighbours, the boards shuffled, and the sub-levels numbered from the easiest to the hardest.
+    /// </summary>
+    public static LevelContent PlanLevel(ulong seed, PaintingKind kind, int level, int bump)
+    {
+        var basic = kind == PaintingKind.Basic;
+        var n = basic ? LevelGenTool.BasicSubLevels[level - 1] : LevelGenTool.EventSubLevels[level - 1];
+        var name = basic ? basicOrder[(level - 1) % basicOrder.Length] : eventOrder[level - 1];
+        var composition = Compositions.All.First(c => c.Name == name);
+        var round = basic ? (level - 1) / basicOrder.Length : 1;
+        var mood = chooseMood(name, basic ? level : 60 + level, round);
+
+        // The painting: drawn again from the next stream until its pieces tile it exactly.
+        PaintingPlan drawing = null!;
+        var drawings = 0;
+        for (var attempt = 1; ; attempt++)
+        {
+            var rng = Rng.For(seed, "painting", kind, level, 0, attempt);
+            var plan = composition.Draw(rng, n);
+            if (rng.Chance(0.5))
+                plan = Compositions.Mirror(plan);
+            drawings = attempt;
+            if (tiles(plan))
+            {
+                drawing = plan;
+                break;
+            }
+            if (attempt >= 60)
+                throw new InvalidOperationException($"{(basic ? "level" : "event level")} {level}: no drawing of {name} tiles the painting.");
+        }
+        var palette = new Palette(mood, Rng.For(seed, "palette", kind, level, 0, 1));
+        var shapes = drawing.Pieces.Select(p => new PaintingRaster.PieceShape(p.Polygons.Select(quantise).ToArray(), bounds(p.Polygons.Select(quantise)))).ToArray();
+        var raster = PaintingRaster.Of(shapes, Shapes.W, Shapes.H);
+
+        // Boards in order of difficulty; the larger pieces take the larger boards.
+        var targets = Enumerable.Range(1, n).Select(s => bumped(DifficultyPlan.Target(kind, level, s), bump)).ToArray();
+        var boards = targets.Select((t, i) => DifficultyPlan.Board(t, level, i + 1)).ToArray();
+        var area = Enumerable.Range(0, n).Select(i => raster.Labels.Count(l => l == i)).ToArray();
+        var byArea = Enumerable.Range(0, n).OrderBy(i => area[i]).ThenBy(i => i).ToArray();
+        var byCells = Enumerable.Range(0, n).OrderBy(s => boards[s].Cells).ThenBy(s => s).ToArray();
+        var boardOf = new int[n];
+        for (var k = 0; k < n; k++)
+            boardOf[byArea[k]] = byCells[k];
+
+        var blends = new PieceBlends(raster, palette, drawing, boards, targets, boardOf);
+        var chosen = blends.Choose();
+
+        var puzzles = new PuzzlePlan[n];
+        for (var piece = 0; piece < n; piece++)
+        {
+            var s = boardOf[piece];
+            var board = chosen[piece].Board;
+            var frame = BoardFrame.Of(board);
+            puzzles[piece] = Puzzles.Make(board, frame, frame.Anchors(board.AnchorCount), chosen[piece].Blend, targets[s], Rng.For(seed, "shuffle", kind, level, s + 1, 1), s + 1, 1);
+        }
+        // Sub-levels from the easiest puzzle to the hardest.
+        var order = Enumerable.Range(0, n).OrderBy(i => puzzles[i].Difficulty).ThenBy(i => i).ToArray();
+        var pieces = new List<PaintingPiece>();
+        var inOrder = new List<PuzzlePlan>();
+        for (var rank = 0; rank < n; rank++)
+        {
+            var i = order[rank];
+            inOrder.Add(puzzles[i]);
+            pieces.Add(new PaintingPiece(rank + 1, drawing.Pieces[i].Name, puzzles[i].Blend, shapes[i].Polygons));
+        }
+        var title = $"{drawing.Title} {mood.Phrase}";
+        var template = new PaintingTemplate(kind, level, title, (float)Shapes.W, (float)Shapes.H, pieces);
+        return new LevelContent(kind, level, name, mood.Name, template, inOrder, drawings);
+    }
+
+    private static PuzzleTarget bumped(PuzzleTarget t, int bump)
+    {
+        if (bump == 0)
+            return t;
+        var p = t.Progress + 0.006 * bump;
+        var cells = Math.Min(DifficultyPlan.MaxCells, DifficultyPlan.Cells(p));
+        return new PuzzleTarget(p, cells, Math.Max(0.06, DifficultyPlan.AnchorShare(p)), DifficultyPlan.Gap(p, cells));
+    }
+
+    private static Mood chooseMood(string composition, int salt, int round)
+    {
+        var preferred = moodsFor.TryGetValue(composition, out var names) ? names : [];
+        var all = preferred.Concat(Palette.Moods.Select(m => m.Name).Where(m => !preferred.Contains(m) && m != "night")).ToArray();
+        // The first time a composition appears it takes its first mood; later rounds move on.
+        var pick = round == 0 ? all[0] : all[(round * 2 + salt) % all.Length];
+        if (pick == all[0] && round > 0)
+            pick = all[1];
+        return Palette.Moods.First(m => m.Name == pick);
+    }
+
+    private static bool tiles(PaintingPlan plan)
+    {
+        var shapes = plan.Pieces.Select(p => new PaintingRaster.PieceShape(p.Polygons.Select(quantise).ToArray(), bounds(p.Polygons.Select(quantise)))).ToArray();
+        if (shapes.Any(s => s.Bounds.Width <= 0 || s.Polygons.Any(poly => poly.Any(q => q.X < -0.5 || q.Y < -0.5 || q.X > Shapes.W + 0.5 || q.Y > Shapes.H + 0.5))))
+            return false;
+        var raster = PaintingRaster.Of(shapes, Shapes.W, Shapes.H);
+        var (gaps, overlaps) = raster.Faults();
+        if (gaps > 0 || overlaps > 0)
+            return false;
+        // Every piece must show: at least a few hundred sample points.
+        return Enumerable.Range(0, shapes.Length).All(i => raster.Labels.Count(l => l == i) >= 60);
+    }
+
+    private static PaintingRect bounds(IEnumerable<PaintingPoint[]> polygons)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var poly in polygons)
+        {
+            foreach (var p in poly)
+            {
+                x0 = Math.Min(x0, p.X);
+                y0 = Math.Min(y0, p.Y);
+                x1 = Math.Max(x1, p.X);
+                y1 = Math.Max(y1, p.Y);
+            }
+        }
+        return x0 > x1 ? default : new PaintingRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Rounds to the 0.1 units the template stores, so the checks see what the game loads.</summary>
+    private static PaintingPoint[] quantise(Pt[] poly) =>
+        poly.Select(p => new PaintingPoint((float)Math.Round(Math.Clamp(p.X, 0, Shapes.W), 1), (float)Math.Round(Math.Clamp(p.Y, 0, Shapes.H), 1))).ToArray();
+}
+
+/// <summary>
+/// Chooses the blends of one painting's pieces together: for each piece, from the largest to the
+/// smallest, the variants of its colour (its palette colour, then turned in hue or shaded in
+/// lightness a little) and the eight ways of turning its blend on its board, keeping the one that
+/// reaches its board's gap and stands furthest apart from the pieces it touches; then once more
+/// for every piece against all its neighbours.
+/// </summary>
+internal sealed class PieceBlends
+{
+    private static readonly (double Hue, double Light, double Chroma)[] variants =
+    [
+        (0, 0, 1), (0, 0.08, 1), (0, -0.08, 1), (20, 0, 1), (-20, 0, 1), (0, 0, 1.4), (20, 0.08, 1), (-20, -0.08, 1), (-20, 0.08, 1), (20, -0.08, 1),
+        (40, 0, 1), (-40, 0, 1), (60, 0, 1.2), (-60, 0, 1.2), (90, 0, 1.2), (-90, 0, 1.2), (135, 0, 1.2), (-135, 0, 1.2), (180, 0, 1.2),
+        (0, 0.15, 1), (0, -0.15, 1), (0, 0, 1.7), (30, -0.15, 1.4), (-30, -0.15, 1.4), (30, 0.15, 1.4), (-30, 0.15, 1.4),
+    ];
+
+    // Variants tried for a piece before its colours are taken as they come, even short of its board's gap.
+    private const int EnoughVariants = 6;
+
+    // A border counts as separated when this share of it is at least ΔE 0.08 apart.
+    private const double WellApart = 0.95;
+
+    private static readonly GapTarget floors = new(BlendPlanner.FloorNormal, BlendPlanner.FloorColourBlind);
+
+    private readonly PaintingRaster raster;
+    private readonly Palette palette;
+    private readonly PaintingPlan drawing;
+    private readonly PuzzleTarget[] targets;
+    private readonly int[] boardOf;
+    private readonly BoardPlan[] boardOfPiece;
+    private readonly List<Candidate>[] candidates;
+    private readonly int[] planned;
+
+    public PieceBlends(PaintingRaster raster, Palette palette, PaintingPlan drawing, BoardPlan[] boards, PuzzleTarget[] targets, int[] boardOf)
+    {
+        this.raster = raster;
+        this.palette = palette;
+        this.drawing = drawing;
+        this.targets = targets;
+        this.boardOf = boardOf;
+        var n = drawing.Pieces.Count;
+        boardOfPiece = Enumerable.Range(0, n).Select(i => boards[boardOf[i]]).ToArray();
+        candidates = Enumerable.Range(0, n).Select(_ => new List<Candidate>()).ToArray();
+        planned = new int[n];
+    }
+
+    public sealed record Candidate(BoardPlan Board, PlannedBlend Blend, bool Reached, int Variant);
+
+    public Candidate[] Choose()
+    {
+        var n = drawing.Pieces.Count;
+        var chosen = new Candidate?[n];
+        var order = Enumerable.Range(0, n).OrderByDescending(i => raster.Labels.Count(l => l == i)).ThenBy(i => i).ToArray();
+        foreach (var i in order)
+            chosen[i] = pick(i, chosen, grow: true);
+        foreach (var i in order)
+            chosen[i] = pick(i, chosen, grow: false);
+        // A piece still too close to a neighbour along a border tries the variants it has not tried yet.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var i in order)
+            {
+                var weak = raster.Borders.Keys.Where(k => k.Item1 == i || k.Item2 == i)
+                    .Any(k => raster.Separated(k, chosen[k.Item1]!.Blend.Blend, chosen[k.Item2]!.Blend.Blend) < ContentChecks.BorderShare + 0.05);
+                if (weak)
+                    chosen[i] = pick(i, chosen, grow: true);
+            }
+        }
+        return chosen.Select(c => c!).ToArray();
+    }
+
+    private Candidate pick(int piece, Candidate?[] chosen, bool grow)
+    {
+        var neighbours = raster.Borders.Keys.Where(k => (k.Item1 == piece || k.Item2 == piece) && chosen[k.Item1 == piece ? k.Item2 : k.Item1] != null).ToArray();
+        var gap = targets[boardOf[piece]].Gap;
+        while (true)
+        {
+            while (candidates[piece].Count == 0 && planned[piece] < variants.Length)
+                candidates[piece].AddRange(plan(piece, planned[piece]++));
+            if (candidates[piece].Count == 0)
+            {
+                // No colour of the piece reaches the floors on this board: a smaller board, and every variant again.
+                var b = boardOfPiece[piece];
+                if (b.Cells <= 9)
+                    throw new InvalidOperationException($"no blend for the piece \"{drawing.Pieces[piece].Name}\"");
+                boardOfPiece[piece] = DifficultyPlan.Board(targets[boardOf[piece]] with { Cells = b.Cells * 0.85, AnchorShare = b.AnchorCount / (double)b.Cells }, 0, boardOf[piece] + 1);
+                planned[piece] = 0;
+                continue;
+            }
+            Candidate? best = null;
+            var bestValue = double.MinValue;
+            var bestSeparation = 0.0;
+            foreach (var c in candidates[piece])
+            {
+                var separation = neighbours.Length == 0 ? 1 : neighbours.Min(k =>
+                {
+                    var other = chosen[k.Item1 == piece ? k.Item2 : k.Item1]!.Blend.Blend;
+                    return k.Item1 == piece ? raster.Separated(k, c.Blend.Blend, other) : raster.Separated(k, other, c.Blend.Blend);
+                });
+                var shift = variants[c.Variant];
+                var value = Math.Min(separation, WellApart) * 4 + Math.Min(1, c.Blend.Score(gap)) - c.Variant * 0.01
+                    - (Math.Min(separation, ContentChecks.BorderShare) >= ContentChecks.BorderShare ? 0.6 * Math.Abs(shift.Hue) / 90 : 0);
+                if (value > bestValue)
+                {
+                    bestValue = value;
+                    best = c;
+                    bestSeparation = separation;
+                }
+            }
+            if (!grow || planned[piece] >= variants.Length || (bestSeparation >= WellApart && (best!.Reached || planned[piece] >= EnoughVariants)))
+                return best!;
+            candidates[piece].AddRange(plan(piece, planned[piece]++));
+        }
+    }
+
+    private List<Candidate> plan(int piece, int variant)
+    {
+        var result = new List<Candidate>();
+        var (hue, light, chroma) = variants[variant];
+        var target = targets[boardOf[piece]];
+        var board = boardOfPiece[piece];
+        var role = palette.Ramp(drawing.Pieces[piece].Role, board.Cells, hue, light, chroma);
+        var frame = BoardFrame.Of(board);
+        var anchored = frame.Anchors(board.AnchorCount);
+        var like = candidates[piece].FirstOrDefault(c => c.Board == board)?.Blend;
+        var first = BlendPlanner.Plan(role, frame, anchored, target.Gap, new BlendTurn(1, 1, 1), like);
+        if (first == null || first.Score(floors) < 1)
+            return result;
+        var reached = first.Score(target.Gap) >= 1;
+        foreach (var turn in BlendTurn.All)
+        {
+            var turned = turn == first.Turn ? first : BlendPlanner.Turned(first, role, frame, anchored, target.Gap, turn);
+            if (turned != null && turned.Score(floors) >= 1)
+                result.Add(new Candidate(board, turned, reached && turned.Score(target.Gap) >= 1, variant));
+        }
+        return result;
+    }
+}
