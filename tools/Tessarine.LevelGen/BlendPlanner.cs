@@ -90,16 +90,13 @@ public static class BlendPlanner
     /// </summary>
     private static readonly (BlendMix Mix, double Alpha, double Beta, double Phi)[] leans =
     [
-        (BlendMix.OkLab, 32, 32, 50), (BlendMix.OkLab, 44, 24, 65), (BlendMix.OkLab, 32, 32, 80), (BlendMix.OkLab, 32, 32, 65),
-        (BlendMix.OkLch, 24, 44, 0), (BlendMix.OkLab, 24, 44, 65), (BlendMix.OkLab, 32, 32, 35), (BlendMix.OkLab, 44, 24, 95),
-        (BlendMix.OkLch, 44, 24, 0), (BlendMix.OkLab, 24, 44, 95), (BlendMix.OkLab, 44, 24, 110), (BlendMix.OkLab, 24, 44, 110),
-        (BlendMix.OkLch, 32, 32, 0), (BlendMix.OkLab, 32, 32, 20), (BlendMix.OkLab, 44, 24, 35), (BlendMix.OkLab, 56, 30, 65),
-        (BlendMix.OkLab, 30, 56, 65), (BlendMix.OkLch, 56, 30, 0), (BlendMix.OkLch, 30, 56, 0), (BlendMix.OkLch, 32, 32, 35),
-        (BlendMix.OkLch, 32, 32, -35),
+        (BlendMix.OkLab, 32, 32, 80), (BlendMix.OkLab, 32, 32, 50), (BlendMix.OkLab, 32, 32, 65), (BlendMix.OkLab, 44, 24, 95),
+        (BlendMix.OkLab, 32, 32, 35), (BlendMix.OkLab, 44, 24, 65), (BlendMix.OkLab, 24, 44, 95), (BlendMix.OkLab, 24, 44, 65),
+        (BlendMix.OkLch, 24, 44, 0), (BlendMix.OkLab, 56, 30, 65), (BlendMix.OkLab, 30, 56, 65), (BlendMix.OkLch, 30, 56, 0),
     ];
 
     // Once a blend reaches the target, this many leans are tried in all before the calmest is kept.
-    private const int LeansAfterReaching = 8;
+    private const int LeansAfterReaching = 5;
 
     public static double Score(double[] gaps, GapTarget target) =>
         Math.Min(gaps[0] / target.Normal, Math.Min(gaps[1], Math.Min(gaps[2], gaps[3])) / target.ColourBlind);
@@ -131,7 +128,8 @@ public static class BlendPlanner
                 continue;
             if (found.Score(target) >= 1)
             {
-                var cost = calmCost(found);
+                // Calm, and near the planned gap (a gap far over it makes the puzzle easier than planned).
+                var cost = calmCost(found, role.At(role.CentreL).H) + 2 * Math.Max(0, found.Gaps[0] / target.Normal - 1);
                 if (cost < bestReachedCost)
                 {
                     bestReachedCost = cost;
@@ -143,13 +141,8 @@ public static class BlendPlanner
                 nearest = found;
             }
         }
-        var r = bestReached ?? nearest;
-        if (r != null)
-            Stats.AddOrUpdate($"{r.Blend.Mix} {r.Alpha}/{r.Beta} {r.Phi} {(bestReached != null ? "reached" : "short")}", 1, (_, v) => v + 1);
-        return r;
+        return bestReached ?? nearest;
     }
-
-    public static readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> Stats = new();
 
     /// <summary>The same blend turned another way, at the same rate or, if that falls short, a little more.</summary>
     public static PlannedBlend? Turned(PlannedBlend planned, ColourRole role, BoardFrame frame, bool[] anchored, GapTarget target, BlendTurn turn)
@@ -168,11 +161,19 @@ public static class BlendPlanner
         return null;
     }
 
-    // The calmer a blend, the less chroma its strongest cell carries and the shorter its hue arc.
-    private static double calmCost(PlannedBlend p)
+    // The calmer a blend, the less chroma its strongest cell carries, the shorter its hue arc and
+    // the nearer its cells keep to the piece's own hue.
+    private static double calmCost(PlannedBlend p, double hue)
     {
-        var maxChroma = p.Colours.Max(c => OkLab.FromSrgb(c).Chroma);
-        return maxChroma / 0.1 + Measures.HueArc(p.Colours) / 120;
+        double maxChroma = 0, deviation = 0, weight = 0;
+        foreach (var c in p.Colours)
+        {
+            var o = OkLab.FromSrgb(c);
+            maxChroma = Math.Max(maxChroma, o.Chroma);
+            deviation += Math.Abs(((o.Hue - hue) % 360 + 540) % 360 - 180) * o.Chroma;
+            weight += o.Chroma;
+        }
+        return maxChroma / 0.1 + Measures.HueArc(p.Colours) / 120 + deviation / Math.Max(1e-9, weight) / 60;
     }
 
     private static PlannedBlend? search(ColourRole role, BoardFrame frame, bool[] anchored, GapTarget target, BlendTurn turn, BlendMix mix, double alpha, double beta, double phi)
@@ -215,29 +216,36 @@ public static class BlendPlanner
     }
 
     /// <summary>The blend at one rate (ΔE per cell spacing along each direction), or null when it leaves the role's window.</summary>
+    /// <summary>
+    /// Olive and brown with a margin: the planner keeps yellow-orange and yellow-green hues (50° to
+    /// 125°) away from lightnesses under 0.72, a little wider than the measure of olive, since the
+    /// hues just beyond its edges look olive too.
+    /// </summary>
+    public static bool NearOlive(OkLab c) => c.Chroma >= 0.03 && c.L < 0.72 && c.Hue >= 50 && c.Hue <= 125;
+
+    /// <summary>The widest arc of hue a puzzle's cells may span, in degrees: wider reads as a rainbow, not a blend.</summary>
+    public const double MaxHueArc = 150;
+
     /// <summary>The weaker direction of a board changes at least this fraction as fast as the stronger (a margin over the check's 0.7).</summary>
     public const double BalanceFloor = 0.72;
 
-    public static string LastFailure = "";
+    private static long evaluations;
 
-    public static long Evaluations;
+    /// <summary>How many blends have been tried since the process started.</summary>
+    public static long Evaluations => Interlocked.Read(ref evaluations);
 
-    public static PlannedBlend? evaluate(ColourRole role, BoardFrame frame, bool[] anchored, BlendTurn turn, BlendMix mix, double alpha, double beta, double phi, double step)
+    private static PlannedBlend? evaluate(ColourRole role, BoardFrame frame, bool[] anchored, BlendTurn turn, BlendMix mix, double alpha, double beta, double phi, double step)
     {
-        Interlocked.Increment(ref Evaluations);
+        Interlocked.Increment(ref evaluations);
         var design = Design(role, frame, turn, mix, alpha, beta, phi, step);
         if (design == null)
-        {
-            LastFailure = "design";
             return null;
-        }
-        foreach (var (u, v) in new[] { (0.0, 0.0), (1.0, 0.0), (0.0, 1.0), (1.0, 1.0) })
+        // The corners first: a straight map has its extremes of lightness and chroma there.
+        foreach (var (u, v) in corners(frame))
         {
-            if (!design.Value.At(u, v).IsInGamut(2e-3))
-            {
-                LastFailure = "corner gamut";
+            var c = design.Value.At(u, v);
+            if (!c.IsInGamut(2e-3) || c.L < role.LightFloor - 0.004 || c.L > role.LightCeiling + 0.004 || c.Chroma > role.ChromaCap + 0.003)
                 return null;
-            }
         }
         var blend = design.Value.ToBlend(frame);
         var colours = new Color32[frame.Count];
@@ -246,29 +254,49 @@ public static class BlendPlanner
             var (x, y) = frame.InFrame[i];
             var c = blend.SampleAt(x, y);
             if (!c.IsInGamut(2e-3))
-            {
-                LastFailure = $"gamut L{c.L:0.00} C{c.Chroma:0.000} h{c.Hue:0}";
                 return null;
-            }
             if (c.L < role.LightFloor - 0.004 || c.L > role.LightCeiling + 0.004 || c.Chroma < ChromaFloor - 0.003 || c.Chroma > role.ChromaCap + 0.003)
-            {
-                LastFailure = $"window L{c.L:0.00} C{c.Chroma:0.000} h{c.Hue:0}";
                 return null;
-            }
             colours[i] = c.ToSrgb();
             var q = OkLab.FromSrgb(colours[i]);
-            if (Measures.IsOlive(q) || Measures.IsGrey(q))
-            {
-                LastFailure = $"mud L{c.L:0.00} C{c.Chroma:0.000} h{c.Hue:0}";
+            if (NearOlive(q) || Measures.IsGrey(q))
                 return null;
-            }
         }
-        if (Measures.Balance(Measures.DirectionRates(blend, frame)) < BalanceFloor)
-        {
-            LastFailure = "balance";
+        if (Measures.HueArc(colours) > MaxHueArc)
             return null;
-        }
+        if (balance(blend, frame) < BalanceFloor)
+            return null;
         return new PlannedBlend(blend, colours, Measures.Gaps(colours, anchored), step, alpha, beta, phi, turn);
+    }
+
+    // The blend's own corners and, for a hexagon, its top and bottom (where a straight map runs furthest).
+    private static (double U, double V)[] corners(BoardFrame frame)
+    {
+        if (frame.Layout != BlendLayout.Hexagon)
+            return [(0, 0), (1, 0), (0, 1), (1, 1)];
+        var k = frame.SideCorner;
+        var over = k / (1 - 2 * k);
+        return [(0, 0), (1, 0), (0, 1), (1, 1), (0.5, -over), (0.5, 1 + over)];
+    }
+
+    /// <summary>
+    /// The weaker direction's rate over the stronger's: for an OKLab blend from its derivatives in
+    /// the middle (the blend is all but straight), for an OKLCh one measured on every third cell
+    /// (the check measures every cell).
+    /// </summary>
+    private static double balance(PieceBlend blend, BoardFrame frame)
+    {
+        if (blend.Mix != BlendMix.OkLab)
+            return Measures.Balance(Measures.DirectionRates(blend, frame, frame.Count < 36 ? 1 : 3));
+        var tl = OkLab.FromSrgb(blend.TopLeft);
+        var tr = OkLab.FromSrgb(blend.TopRight);
+        var bl = OkLab.FromSrgb(blend.BottomLeft);
+        var br = OkLab.FromSrgb(blend.BottomRight);
+        var du = (tr - tl + (br - bl)) * (0.5 / frame.StepsU);
+        var dv = (bl - tl + (br - tr)) * (0.5 / frame.StepsV);
+        var u = Math.Sqrt(du.L * du.L + du.A * du.A + du.B * du.B);
+        var v = Math.Sqrt(dv.L * dv.L + dv.A * dv.A + dv.B * dv.B);
+        return Math.Max(u, v) <= 0 ? 0 : Math.Min(u, v) / Math.Max(u, v);
     }
 
     /// <summary>

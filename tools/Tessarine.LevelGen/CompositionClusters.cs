@@ -74,14 +74,12 @@ public static class CompositionClusters
     private static double match(LabelMap a, LabelMap b, bool mirror)
     {
         var counts = new int[a.Pieces, b.Pieces];
-        var total = 0;
         for (var y = 0; y < a.Rows; y++)
         {
             for (var x = 0; x < a.Columns; x++)
             {
                 var la = a.Labels[y * a.Columns + x];
                 var lb = b.Labels[y * b.Columns + (mirror ? b.Columns - 1 - x : x)];
-                total++;
                 if (la >= 0 && lb >= 0)
                     counts[la, lb]++;
             }
@@ -117,7 +115,6 @@ public static class CompositionClusters
             usedA[bi] = usedB[bj] = true;
             sum += best;
         }
-        _ = total;
         return sum / Math.Min(a.Pieces, b.Pieces);
     }
 }

@@ -58,57 +58,72 @@ public static class ContentPlanner
             var need = levels[k - 1].MeanDifficulty + Rise;
             if (levels[k].MeanDifficulty >= need)
                 continue;
-            levels[k] = Harder(seed, levels[k], need) ?? PlanLevel(seed, jobs[k].Kind, jobs[k].Level, 0);
+            var harder = Harder(seed, levels[k], need);
+            // Failing that, the level planned again a little further along the ramp, in a few steps at once.
+            for (var bump = 2; harder == null && bump <= 24; bump += 6)
+            {
+                var tries = new LevelContent?[3];
+                var at = bump;
+                var job = jobs[k];
+                Parallel.For(0, tries.Length, t => tries[t] = Harder(seed, PlanLevel(seed, job.Kind, job.Level, at + 2 * t), need));
+                harder = tries.FirstOrDefault(t => t != null);
+            }
+            levels[k] = harder ?? throw new InvalidOperationException($"{levels[k].Name}: no plan is harder than the level before it");
         }
         return new ContentSet(levels.ToList());
     }
 
     /// <summary>
     /// The level with anchors freed until its mean difficulty reaches <paramref name="need"/>: each
-    /// time from the puzzle with the largest share of anchors that keeps every gap above the floors
-    /// without the anchor it placed last, shuffled again from its board's stream; null when no anchor
+    /// time from the puzzle with the largest share of anchors that can lose one; null when no anchor
     /// can go.
     /// </summary>
     public static LevelContent? Harder(ulong seed, LevelContent level, double need)
     {
         var puzzles = level.Puzzles.ToList();
-        var blends = level.Template.Pieces.Select(p => p.Blend).ToList();
-        var names = level.Template.Pieces.Select(p => p.Name).ToList();
-        var polygons = level.Template.Pieces.Select(p => p.Polygons).ToList();
-        var subOf = puzzles.Select((p, i) => i).ToList();
         var blocked = new HashSet<int>();
         while (puzzles.Average(p => p.Difficulty) < need)
         {
             var order = Enumerable.Range(0, puzzles.Count).Where(i => !blocked.Contains(i) && puzzles[i].Anchors > 2).OrderByDescending(i => puzzles[i].AnchorShare).ThenBy(i => i).ToList();
             if (order.Count == 0)
                 return null;
-            var i = order[0];
-            var p = puzzles[i];
-            var board = p.Board with { AnchorCount = p.Anchors - 1 };
-            var frame = BoardFrame.Of(board);
-            var anchored = frame.Anchors(board.AnchorCount);
-            var colours = p.Colours;
-            var gaps = Measures.Gaps(colours, anchored);
-            if (gaps[0] < BlendPlanner.FloorNormal || gaps.Skip(1).Min() < BlendPlanner.FloorColourBlind)
-            {
-                blocked.Add(i);
-                continue;
-            }
-            var planned = new PlannedBlend(p.Blend, colours, gaps, 0, 0, 0, 0, default);
-            var sub = p.Target.Progress;
-            puzzles[i] = Puzzles.Make(board, frame, anchored, planned, p.Target,
-                Rng.For(seed, "shuffle", level.Kind, level.Level, p.ShuffleSubLevel, p.ShuffleAttempt + 1), p.ShuffleSubLevel, p.ShuffleAttempt + 1);
-            _ = sub;
+            var freed = FreeAnchor(seed, level.Kind, level.Level, puzzles[order[0]]);
+            if (freed == null)
+                blocked.Add(order[0]);
+            else
+                puzzles[order[0]] = freed;
         }
-        // Sub-levels again from the easiest to the hardest.
+        return Sorted(level, puzzles, level.Template.Pieces.Select(p => (p.Name, p.Polygons)).ToList());
+    }
+
+    /// <summary>
+    /// The puzzle without the anchor its board placed last, shuffled again from its board's next
+    /// stream; null when that would leave two movable cells closer than the floors, or too few anchors.
+    /// </summary>
+    public static PuzzlePlan? FreeAnchor(ulong seed, PaintingKind kind, int level, PuzzlePlan p)
+    {
+        if (p.Anchors <= 2)
+            return null;
+        var board = p.Board with { AnchorCount = p.Anchors - 1 };
+        var frame = BoardFrame.Of(board);
+        var anchored = frame.Anchors(board.AnchorCount);
+        var colours = p.Colours;
+        var gaps = Measures.Gaps(colours, anchored);
+        if (gaps[0] < BlendPlanner.FloorNormal || gaps.Skip(1).Min() < BlendPlanner.FloorColourBlind)
+            return null;
+        var planned = new PlannedBlend(p.Blend, colours, gaps, 0, 0, 0, 0, default);
+        return Puzzles.Make(board, frame, anchored, planned, p.Target,
+            Rng.For(seed, "shuffle", kind, level, p.ShuffleSubLevel, p.ShuffleAttempt + 1), p.ShuffleSubLevel, p.ShuffleAttempt + 1);
+    }
+
+    /// <summary>The level with its puzzles numbered from the easiest to the hardest, each keeping its piece.</summary>
+    private static LevelContent Sorted(LevelContent level, List<PuzzlePlan> puzzles, List<(string Name, IReadOnlyList<PaintingPoint[]> Polygons)> pieces)
+    {
         var sorted = Enumerable.Range(0, puzzles.Count).OrderBy(i => puzzles[i].Difficulty).ThenBy(i => i).ToArray();
-        var pieces = sorted.Select((i, rank) => new PaintingPiece(rank + 1, names[i], blends[i], polygons[i])).ToList();
         var t = level.Template;
-        return level with
-        {
-            Puzzles = sorted.Select(i => puzzles[i]).ToList(),
-            Template = new PaintingTemplate(t.Kind, t.Level, t.Title, t.Width, t.Height, pieces),
-        };
+        var template = new PaintingTemplate(t.Kind, t.Level, t.Title, t.Width, t.Height,
+            sorted.Select((i, rank) => new PaintingPiece(rank + 1, pieces[i].Name, puzzles[i].Blend, pieces[i].Polygons)).ToList());
+        return level with { Puzzles = sorted.Select(i => puzzles[i]).ToList(), Template = template };
     }
 
     /// <summary>
@@ -168,19 +183,23 @@ public static class ContentPlanner
             var frame = BoardFrame.Of(board);
             puzzles[piece] = Puzzles.Make(board, frame, frame.Anchors(board.AnchorCount), chosen[piece].Blend, targets[s], Rng.For(seed, "shuffle", kind, level, s + 1, 1), s + 1, 1);
         }
-        // Sub-levels from the easiest puzzle to the hardest.
-        var order = Enumerable.Range(0, n).OrderBy(i => puzzles[i].Difficulty).ThenBy(i => i).ToArray();
-        var pieces = new List<PaintingPiece>();
-        var inOrder = new List<PuzzlePlan>();
-        for (var rank = 0; rank < n; rank++)
+        // A puzzle that came out well under its plan (its colours forced a wide gap) frees anchors
+        // until it comes near.
+        for (var piece = 0; piece < n; piece++)
         {
-            var i = order[rank];
-            inOrder.Add(puzzles[i]);
-            pieces.Add(new PaintingPiece(rank + 1, drawing.Pieces[i].Name, puzzles[i].Blend, shapes[i].Polygons));
+            var t = targets[boardOf[piece]];
+            var planned = DifficultyScore.Of((int)Math.Round(t.Cells * (1 - t.AnchorShare)), (int)Math.Round(t.Cells * (1 - t.AnchorShare)) - 3, t.AnchorShare, t.Gap.Normal);
+            while (puzzles[piece].Difficulty < planned - 4)
+            {
+                var freed = FreeAnchor(seed, kind, level, puzzles[piece]);
+                if (freed == null)
+                    break;
+                puzzles[piece] = freed;
+            }
         }
         var title = $"{drawing.Title} {mood.Phrase}";
-        var template = new PaintingTemplate(kind, level, title, (float)Shapes.W, (float)Shapes.H, pieces);
-        return new LevelContent(kind, level, name, mood.Name, template, inOrder, drawings);
+        var unsorted = new LevelContent(kind, level, name, mood.Name, new PaintingTemplate(kind, level, title, (float)Shapes.W, (float)Shapes.H, []), puzzles.ToList(), drawings);
+        return Sorted(unsorted, puzzles.ToList(), Enumerable.Range(0, n).Select(i => (drawing.Pieces[i].Name, (IReadOnlyList<PaintingPoint[]>)shapes[i].Polygons)).ToList());
     }
 
     private static PuzzleTarget bumped(PuzzleTarget t, int bump)
@@ -269,6 +288,7 @@ internal sealed class PieceBlends
     private readonly BoardPlan[] boardOfPiece;
     private readonly List<Candidate>[] candidates;
     private readonly int[] planned;
+    private readonly bool[] capableOnly;
 
     public PieceBlends(PaintingRaster raster, Palette palette, PaintingPlan drawing, BoardPlan[] boards, PuzzleTarget[] targets, int[] boardOf)
     {
@@ -281,6 +301,7 @@ internal sealed class PieceBlends
         boardOfPiece = Enumerable.Range(0, n).Select(i => boards[boardOf[i]]).ToArray();
         candidates = Enumerable.Range(0, n).Select(_ => new List<Candidate>()).ToArray();
         planned = new int[n];
+        capableOnly = new bool[n];
     }
 
     public sealed record Candidate(BoardPlan Board, PlannedBlend Blend, bool Reached, int Variant);
@@ -316,14 +337,22 @@ internal sealed class PieceBlends
         {
             while (candidates[piece].Count == 0 && planned[piece] < variants.Length)
                 candidates[piece].AddRange(plan(piece, planned[piece]++));
+            if (candidates[piece].Count == 0 && !capableOnly[piece])
+            {
+                // No colour of the piece reaches the floors on this board: its hue moved where large boards fit, and every variant again.
+                capableOnly[piece] = true;
+                planned[piece] = 0;
+                continue;
+            }
             if (candidates[piece].Count == 0)
             {
-                // No colour of the piece reaches the floors on this board: a smaller board, and every variant again.
+                // Still none: a smaller board, and every variant again.
                 var b = boardOfPiece[piece];
                 if (b.Cells <= 9)
                     throw new InvalidOperationException($"no blend for the piece \"{drawing.Pieces[piece].Name}\"");
                 boardOfPiece[piece] = DifficultyPlan.Board(targets[boardOf[piece]] with { Cells = b.Cells * 0.85, AnchorShare = b.AnchorCount / (double)b.Cells }, 0, boardOf[piece] + 1);
                 planned[piece] = 0;
+                capableOnly[piece] = false;
                 continue;
             }
             Candidate? best = null;
@@ -337,7 +366,9 @@ internal sealed class PieceBlends
                     return k.Item1 == piece ? raster.Separated(k, c.Blend.Blend, other) : raster.Separated(k, other, c.Blend.Blend);
                 });
                 var shift = variants[c.Variant];
-                var value = Math.Min(separation, WellApart) * 4 + Math.Min(1, c.Blend.Score(gap)) - c.Variant * 0.01
+                // Apart from the neighbours first, then the planned gap reached and not far exceeded (a wide gap
+                // makes the puzzle easier than planned), then the palette's own colour.
+                var value = Math.Min(separation, WellApart) * 4 + Math.Min(1, c.Blend.Score(gap)) - Math.Max(0, c.Blend.Gaps[0] / gap.Normal - 1.15) - c.Variant * 0.01
                     - (Math.Min(separation, ContentChecks.BorderShare) >= ContentChecks.BorderShare ? 0.6 * Math.Abs(shift.Hue) / 90 : 0);
                 if (value > bestValue)
                 {
@@ -358,7 +389,7 @@ internal sealed class PieceBlends
         var (hue, light, chroma) = variants[variant];
         var target = targets[boardOf[piece]];
         var board = boardOfPiece[piece];
-        var role = palette.Ramp(drawing.Pieces[piece].Role, board.Cells, hue, light, chroma);
+        var role = palette.Ramp(drawing.Pieces[piece].Role, capableOnly[piece] ? DifficultyPlan.MaxCells : board.Cells, hue, light, chroma);
         var frame = BoardFrame.Of(board);
         var anchored = frame.Anchors(board.AnchorCount);
         var like = candidates[piece].FirstOrDefault(c => c.Board == board)?.Blend;

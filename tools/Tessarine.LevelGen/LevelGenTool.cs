@@ -106,8 +106,6 @@ public static class LevelGenTool
             }
         }
         Report.Print(content, stdout, quiet);
-        foreach (var kv in BlendPlanner.Stats.OrderByDescending(k => k.Value))
-            stdout.WriteLine($"STAT {kv.Key}: {kv.Value}");
         // The pictures are written even when a check fails, to see what went wrong.
         if (!noSheet)
         {

@@ -36,11 +36,20 @@ public static class Measures
     /// The hue arc in degrees: the smallest arc holding the hues of all the colours that carry a
     /// visible colour (chroma 0.03 or more).
     /// </summary>
-    public static double HueArc(IEnumerable<Color32> colours)
+    public static double HueArc(IReadOnlyList<Color32> colours)
     {
-        var hues = colours.Select(OkLab.FromSrgb).Where(c => c.Chroma >= 0.03).Select(c => c.Hue).Order().ToArray();
-        if (hues.Length < 2)
+        var hues = new double[colours.Count];
+        var n = 0;
+        for (var i = 0; i < colours.Count; i++)
+        {
+            var c = OkLab.FromSrgb(colours[i]);
+            if (c.Chroma >= 0.03)
+                hues[n++] = c.Hue;
+        }
+        if (n < 2)
             return 0;
+        Array.Resize(ref hues, n);
+        Array.Sort(hues);
         var gap = 360 - hues[^1] + hues[0];
         for (var i = 1; i < hues.Length; i++)
             gap = Math.Max(gap, hues[i] - hues[i - 1]);
@@ -62,21 +71,34 @@ public static class Measures
         return result;
     }
 
+    // The closest pair, swept in order of lightness: once two colours differ in lightness by more
+    // than the closest distance so far, no later colour can come closer.
     private static double smallestGap(OkLab[] seen)
     {
+        var order = new int[seen.Length];
+        for (var i = 0; i < order.Length; i++)
+            order[i] = i;
+        var keys = seen.Select(c => c.L).ToArray();
+        Array.Sort(keys, order);
         var best = double.MaxValue;
-        for (var i = 0; i < seen.Length; i++)
+        var bestD = double.MaxValue;
+        for (var i = 0; i < order.Length; i++)
         {
-            var a = seen[i];
-            for (var j = i + 1; j < seen.Length; j++)
+            var a = seen[order[i]];
+            for (var j = i + 1; j < order.Length; j++)
             {
-                var b = seen[j];
-                var dl = a.L - b.L;
+                var b = seen[order[j]];
+                var dl = b.L - a.L;
+                if (dl >= bestD)
+                    break;
                 var da = a.A - b.A;
                 var db = a.B - b.B;
                 var d = dl * dl + da * da + db * db;
                 if (d < best)
+                {
                     best = d;
+                    bestD = Math.Sqrt(d);
+                }
             }
         }
         return best == double.MaxValue ? 0 : Math.Sqrt(best);
@@ -87,23 +109,50 @@ public static class Measures
     /// v axes on screen): the median over the cells of ΔE per cell spacing, in all of OKLab and in
     /// lightness alone.
     /// </summary>
-    public static (double U, double V, double LightU, double LightV) DirectionRates(PieceBlend blend, BoardFrame frame)
+    public static (double U, double V, double LightU, double LightV) DirectionRates(PieceBlend blend, BoardFrame frame, int every = 1)
     {
         var eps = frame.Spacing * 0.25;
         var u = new List<double>();
         var v = new List<double>();
         var lu = new List<double>();
         var lv = new List<double>();
-        foreach (var (x, y) in frame.Centres)
+        for (var k = 0; k < frame.Count; k += every)
         {
+            var (x, y) = frame.Centres[k];
+            // A central difference, or a one-sided one at the edge of the frame, where the blend stops.
             void rate((double X, double Y) axis, List<double> all, List<double> light)
             {
                 var (ax, ay) = frame.ToFrame(x + axis.X * eps, y + axis.Y * eps);
                 var (bx, by) = frame.ToFrame(x - axis.X * eps, y - axis.Y * eps);
+                var span = 2 * eps;
+                if (outside(blend, ax, ay))
+                {
+                    (ax, ay) = frame.ToFrame(x, y);
+                    span -= eps;
+                }
+                if (outside(blend, bx, by))
+                {
+                    (bx, by) = frame.ToFrame(x, y);
+                    span -= eps;
+                }
+                if (span <= 0)
+                    return;
                 var a = blend.SampleAt(ax, ay);
                 var b = blend.SampleAt(bx, by);
-                all.Add(OkLab.Distance(a, b) / (2 * eps) * frame.Spacing);
-                light.Add(Math.Abs(a.L - b.L) / (2 * eps) * frame.Spacing);
+                all.Add(OkLab.Distance(a, b) / span * frame.Spacing);
+                light.Add(Math.Abs(a.L - b.L) / span * frame.Spacing);
+            }
+            // Beyond the frame, or beyond a diamond's rhombus, the blend holds its edge's colour.
+            static bool outside(PieceBlend b, double fx, double fy)
+            {
+                const double slack = 1e-9;
+                if (fx < -slack || fx > 1 + slack || fy < -slack || fy > 1 + slack)
+                    return true;
+                if (b.Layout != BlendLayout.Diamond)
+                    return false;
+                var u = fx + fy - 0.5;
+                var v = fy - fx + 0.5;
+                return u < -slack || u > 1 + slack || v < -slack || v > 1 + slack;
             }
             rate(frame.AxisU, u, lu);
             rate(frame.AxisV, v, lv);
