@@ -96,7 +96,7 @@ public static class BlendPlanner
     ];
 
     // Once a blend reaches the target, this many leans are tried in all before the calmest is kept.
-    private const int LeansAfterReaching = 5;
+    private const int LeansAfterReaching = 3;
 
     public static double Score(double[] gaps, GapTarget target) =>
         Math.Min(gaps[0] / target.Normal, Math.Min(gaps[1], Math.Min(gaps[2], gaps[3])) / target.ColourBlind);
@@ -219,9 +219,11 @@ public static class BlendPlanner
     /// <summary>
     /// Olive and brown with a margin: the planner keeps yellow-orange and yellow-green hues (50° to
     /// 125°) away from lightnesses under 0.72, a little wider than the measure of olive, since the
-    /// hues just beyond its edges look olive too.
+    /// hues just beyond its edges look olive too; and strong yellows (70° to 120°, chroma 0.08 or
+    /// more) under 0.80, where they read as mustard and khaki beside greens.
     /// </summary>
-    public static bool NearOlive(OkLab c) => c.Chroma >= 0.03 && c.L < 0.72 && c.Hue >= 50 && c.Hue <= 125;
+    public static bool NearOlive(OkLab c) =>
+        c.Chroma >= 0.03 && ((c.L < 0.72 && c.Hue >= 50 && c.Hue <= 125) || (c.L < 0.80 && c.Chroma >= 0.08 && c.Hue >= 70 && c.Hue <= 120));
 
     /// <summary>The widest arc of hue a puzzle's cells may span, in degrees: wider reads as a rainbow, not a blend.</summary>
     public const double MaxHueArc = 150;

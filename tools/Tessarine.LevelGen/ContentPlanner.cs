@@ -59,13 +59,26 @@ public static class ContentPlanner
             if (levels[k].MeanDifficulty >= need)
                 continue;
             var harder = Harder(seed, levels[k], need);
-            // Failing that, the level planned again a little further along the ramp, in a few steps at once.
-            for (var bump = 2; harder == null && bump <= 24; bump += 6)
+            if (harder == null)
             {
-                var tries = new LevelContent?[3];
-                var at = bump;
+                // The level before gives back what it has over its own predecessor.
+                var floor = k >= 2 && jobs[k - 2].Kind == jobs[k].Kind ? levels[k - 2].MeanDifficulty + Rise : double.MinValue;
+                var easier = Easier(seed, levels[k - 1], Math.Max(floor + 0.05, levels[k].MeanDifficulty - Rise - 0.05));
+                var retry = Harder(seed, levels[k], easier.MeanDifficulty + Rise);
+                if (retry != null)
+                {
+                    levels[k - 1] = easier;
+                    harder = retry;
+                }
+            }
+            // Failing that, the level planned again a little further along the ramp, at a few steps at
+            // once, keeping the nearest that is hard enough.
+            if (harder == null)
+            {
+                int[] bumps = [2, 5, 8, 12, 16, 22];
+                var tries = new LevelContent?[bumps.Length];
                 var job = jobs[k];
-                Parallel.For(0, tries.Length, t => tries[t] = Harder(seed, PlanLevel(seed, job.Kind, job.Level, at + 2 * t), need));
+                Parallel.For(0, bumps.Length, t => tries[t] = Harder(seed, PlanLevel(seed, job.Kind, job.Level, bumps[t]), need));
                 harder = tries.FirstOrDefault(t => t != null);
             }
             levels[k] = harder ?? throw new InvalidOperationException($"{levels[k].Name}: no plan is harder than the level before it");
@@ -92,6 +105,34 @@ public static class ContentPlanner
                 blocked.Add(order[0]);
             else
                 puzzles[order[0]] = freed;
+        }
+        return Sorted(level, puzzles, level.Template.Pieces.Select(p => (p.Name, p.Polygons)).ToList());
+    }
+
+    /// <summary>
+    /// The level with anchors added, one at a time to the puzzle with the smallest share of them,
+    /// while its mean difficulty stays at least <paramref name="least"/>.
+    /// </summary>
+    public static LevelContent Easier(ulong seed, LevelContent level, double least)
+    {
+        var puzzles = level.Puzzles.ToList();
+        for (var round = 0; round < 200; round++)
+        {
+            var i = Enumerable.Range(0, puzzles.Count).Where(j => puzzles[j].Movable > 4).OrderBy(j => puzzles[j].AnchorShare).ThenBy(j => j).FirstOrDefault(-1);
+            if (i < 0)
+                break;
+            var p = puzzles[i];
+            var board = p.Board with { AnchorCount = p.Anchors + 1 };
+            var frame = BoardFrame.Of(board);
+            var anchored = frame.Anchors(board.AnchorCount);
+            var planned = new PlannedBlend(p.Blend, p.Colours, Measures.Gaps(p.Colours, anchored), 0, 0, 0, 0, default);
+            var added = Puzzles.Make(board, frame, anchored, planned, p.Target,
+                Rng.For(seed, "shuffle", level.Kind, level.Level, p.ShuffleSubLevel, p.ShuffleAttempt + 1), p.ShuffleSubLevel, p.ShuffleAttempt + 1);
+            var trial = puzzles.ToList();
+            trial[i] = added;
+            if (trial.Average(q => q.Difficulty) < least)
+                break;
+            puzzles = trial;
         }
         return Sorted(level, puzzles, level.Template.Pieces.Select(p => (p.Name, p.Polygons)).ToList());
     }
@@ -273,7 +314,7 @@ internal sealed class PieceBlends
     ];
 
     // Variants tried for a piece before its colours are taken as they come, even short of its board's gap.
-    private const int EnoughVariants = 6;
+    private const int EnoughVariants = 4;
 
     // A border counts as separated when this share of it is at least ΔE 0.08 apart.
     private const double WellApart = 0.95;
@@ -377,7 +418,13 @@ internal sealed class PieceBlends
                     bestSeparation = separation;
                 }
             }
-            if (!grow || planned[piece] >= variants.Length || (bestSeparation >= WellApart && (best!.Reached || planned[piece] >= EnoughVariants)))
+            // Enough variants tried: the borders well apart and the gap reached, or, the more variants
+            // have been tried, borders a little less far apart.
+            var tried = planned[piece];
+            var enough = bestSeparation >= WellApart && (best!.Reached || tried >= EnoughVariants)
+                || (tried >= 2 * EnoughVariants && bestSeparation >= 0.85)
+                || (tried >= 3 * EnoughVariants && bestSeparation >= ContentChecks.BorderShare + 0.08);
+            if (!grow || tried >= variants.Length || enough)
                 return best!;
             candidates[piece].AddRange(plan(piece, planned[piece]++));
         }
