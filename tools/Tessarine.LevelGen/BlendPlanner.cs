@@ -225,6 +225,9 @@ public static class BlendPlanner
     public static bool NearOlive(OkLab c) =>
         c.Chroma >= 0.03 && ((c.L < 0.72 && c.Hue >= 50 && c.Hue <= 125) || (c.L < 0.80 && c.Chroma >= 0.08 && c.Hue >= 70 && c.Hue <= 120));
 
+    /// <summary>The narrowest arc of hue a puzzle's cells may span, in degrees: narrower is a ramp of one colour, not a blend of hues.</summary>
+    public const double MinHueArc = 25;
+
     /// <summary>The widest arc of hue a puzzle's cells may span, in degrees: wider reads as a rainbow, not a blend.</summary>
     public const double MaxHueArc = 150;
 
@@ -264,7 +267,8 @@ public static class BlendPlanner
             if (NearOlive(q) || Measures.IsGrey(q))
                 return null;
         }
-        if (Measures.HueArc(colours) > MaxHueArc)
+        var arc = Measures.HueArc(colours);
+        if (arc > MaxHueArc || arc < MinHueArc)
             return null;
         if (balance(blend, frame) < BalanceFloor)
             return null;

@@ -50,7 +50,10 @@ public static class ContentPlanner
         var levels = new LevelContent[jobs.Count];
         Parallel.For(0, jobs.Count, k => levels[k] = PlanLevel(seed, jobs[k].Kind, jobs[k].Level, 0));
         // A level that came out no harder on average than the one before it frees anchors, one at a
-        // time, until it is: quick, since the colours stay as planned.
+        // time, until it is: quick, since the colours stay as planned. Failing that it is planned again
+        // a little further along the ramp, at a few steps at once; and if even that falls short, the
+        // levels before it give way, adding anchors from the nearest back, until every level is
+        // harder than the one before.
         for (var k = 1; k < jobs.Count; k++)
         {
             if (jobs[k].Kind != jobs[k - 1].Kind)
@@ -61,27 +64,22 @@ public static class ContentPlanner
             var harder = Harder(seed, levels[k], need);
             if (harder == null)
             {
-                // The level before gives back what it has over its own predecessor.
-                var floor = k >= 2 && jobs[k - 2].Kind == jobs[k].Kind ? levels[k - 2].MeanDifficulty + Rise : double.MinValue;
-                var easier = Easier(seed, levels[k - 1], Math.Max(floor + 0.05, levels[k].MeanDifficulty - Rise - 0.05));
-                var retry = Harder(seed, levels[k], easier.MeanDifficulty + Rise);
-                if (retry != null)
-                {
-                    levels[k - 1] = easier;
-                    harder = retry;
-                }
-            }
-            // Failing that, the level planned again a little further along the ramp, at a few steps at
-            // once, keeping the nearest that is hard enough.
-            if (harder == null)
-            {
                 int[] bumps = [2, 5, 8, 12, 16, 22];
-                var tries = new LevelContent?[bumps.Length];
+                var tries = new LevelContent[bumps.Length];
                 var job = jobs[k];
-                Parallel.For(0, bumps.Length, t => tries[t] = Harder(seed, PlanLevel(seed, job.Kind, job.Level, bumps[t]), need));
-                harder = tries.FirstOrDefault(t => t != null);
+                Parallel.For(0, bumps.Length, t => tries[t] = PlanLevel(seed, job.Kind, job.Level, bumps[t]));
+                harder = tries.Select(t => Harder(seed, t, need)).FirstOrDefault(t => t != null)
+                    ?? tries.Append(levels[k]).MaxBy(t => t.MeanDifficulty)!;
             }
-            levels[k] = harder ?? throw new InvalidOperationException($"{levels[k].Name}: no plan is harder than the level before it");
+            levels[k] = harder;
+            for (var j = k - 1; j >= 0 && jobs[j].Kind == jobs[k].Kind; j--)
+            {
+                var most = levels[j + 1].MeanDifficulty - Rise - 0.05;
+                if (levels[j].MeanDifficulty <= most)
+                    break;
+                levels[j] = EasierTo(seed, levels[j], most)
+                    ?? throw new InvalidOperationException($"{levels[j].Name}: cannot be made easier than {levels[j + 1].Name}");
+            }
         }
         return new ContentSet(levels.ToList());
     }
@@ -111,28 +109,24 @@ public static class ContentPlanner
 
     /// <summary>
     /// The level with anchors added, one at a time to the puzzle with the smallest share of them,
-    /// while its mean difficulty stays at least <paramref name="least"/>.
+    /// until its mean difficulty is at most <paramref name="most"/>; null when every puzzle is down to
+    /// its last few movable cells first.
     /// </summary>
-    public static LevelContent Easier(ulong seed, LevelContent level, double least)
+    public static LevelContent? EasierTo(ulong seed, LevelContent level, double most)
     {
         var puzzles = level.Puzzles.ToList();
-        for (var round = 0; round < 200; round++)
+        while (puzzles.Average(p => p.Difficulty) > most)
         {
             var i = Enumerable.Range(0, puzzles.Count).Where(j => puzzles[j].Movable > 4).OrderBy(j => puzzles[j].AnchorShare).ThenBy(j => j).FirstOrDefault(-1);
             if (i < 0)
-                break;
+                return null;
             var p = puzzles[i];
             var board = p.Board with { AnchorCount = p.Anchors + 1 };
             var frame = BoardFrame.Of(board);
             var anchored = frame.Anchors(board.AnchorCount);
             var planned = new PlannedBlend(p.Blend, p.Colours, Measures.Gaps(p.Colours, anchored), 0, 0, 0, 0, default);
-            var added = Puzzles.Make(board, frame, anchored, planned, p.Target,
+            puzzles[i] = Puzzles.Make(board, frame, anchored, planned, p.Target,
                 Rng.For(seed, "shuffle", level.Kind, level.Level, p.ShuffleSubLevel, p.ShuffleAttempt + 1), p.ShuffleSubLevel, p.ShuffleAttempt + 1);
-            var trial = puzzles.ToList();
-            trial[i] = added;
-            if (trial.Average(q => q.Difficulty) < least)
-                break;
-            puzzles = trial;
         }
         return Sorted(level, puzzles, level.Template.Pieces.Select(p => (p.Name, p.Polygons)).ToList());
     }
@@ -254,13 +248,12 @@ public static class ContentPlanner
 
     private static Mood chooseMood(string composition, int salt, int round)
     {
-        var preferred = moodsFor.TryGetValue(composition, out var names) ? names : [];
-        var all = preferred.Concat(Palette.Moods.Select(m => m.Name).Where(m => !preferred.Contains(m) && m != "night")).ToArray();
-        // The first time a composition appears it takes its first mood; later rounds move on.
-        var pick = round == 0 ? all[0] : all[(round * 2 + salt) % all.Length];
-        if (pick == all[0] && round > 0)
-            pick = all[1];
-        return Palette.Moods.First(m => m.Name == pick);
+        // A composition with moods of its own keeps to them, one after another; the others take
+        // every day mood in turn.
+        if (moodsFor.TryGetValue(composition, out var own))
+            return Palette.Moods.First(m => m.Name == own[round % own.Length]);
+        var day = Palette.Moods.Where(m => m.Name != "night").ToArray();
+        return day[((salt - 1) * 3 + round * 5) % day.Length];
     }
 
     private static bool tiles(PaintingPlan plan)
@@ -311,6 +304,7 @@ internal sealed class PieceBlends
         (0, 0, 1), (0, 0.08, 1), (0, -0.08, 1), (20, 0, 1), (-20, 0, 1), (0, 0, 1.4), (20, 0.08, 1), (-20, -0.08, 1), (-20, 0.08, 1), (20, -0.08, 1),
         (40, 0, 1), (-40, 0, 1), (60, 0, 1.2), (-60, 0, 1.2), (90, 0, 1.2), (-90, 0, 1.2), (135, 0, 1.2), (-135, 0, 1.2), (180, 0, 1.2),
         (0, 0.15, 1), (0, -0.15, 1), (0, 0, 1.7), (30, -0.15, 1.4), (-30, -0.15, 1.4), (30, 0.15, 1.4), (-30, 0.15, 1.4),
+        (0, 0.25, 1), (0, -0.25, 1), (60, 0.25, 1.2), (-60, -0.25, 1.2),
     ];
 
     // Variants tried for a piece before its colours are taken as they come, even short of its board's gap.
@@ -357,14 +351,21 @@ internal sealed class PieceBlends
         foreach (var i in order)
             chosen[i] = pick(i, chosen, grow: false);
         // A piece still too close to a neighbour along a border tries the variants it has not tried yet.
-        for (var pass = 0; pass < 2; pass++)
+        for (var pass = 0; pass < 4; pass++)
         {
             foreach (var i in order)
             {
                 var weak = raster.Borders.Keys.Where(k => k.Item1 == i || k.Item2 == i)
-                    .Any(k => raster.Separated(k, chosen[k.Item1]!.Blend.Blend, chosen[k.Item2]!.Blend.Blend) < ContentChecks.BorderShare + 0.05);
-                if (weak)
-                    chosen[i] = pick(i, chosen, grow: true);
+                    .Where(k => raster.Separated(k, chosen[k.Item1]!.Blend.Blend, chosen[k.Item2]!.Blend.Blend) < ContentChecks.BorderShare + 0.05).ToList();
+                if (weak.Count == 0)
+                    continue;
+                // Colours turned away from the neighbour along the weakest border, in hue and in lightness.
+                var k0 = weak[0];
+                var other = k0.Item1 == i ? k0.Item2 : k0.Item1;
+                var samples = raster.Borders[k0].Select(pair => raster.ColourAt(other, chosen[other]!.Blend.Blend, k0.Item1 == i ? pair.B : pair.A)).ToList();
+                var near = new OkLab(samples.Average(c => c.L), samples.Average(c => c.A), samples.Average(c => c.B));
+                candidates[i].AddRange(planAway(i, near, pass));
+                chosen[i] = pick(i, chosen, grow: true);
             }
         }
         return chosen.Select(c => c!).ToArray();
@@ -391,7 +392,7 @@ internal sealed class PieceBlends
                 var b = boardOfPiece[piece];
                 if (b.Cells <= 9)
                     throw new InvalidOperationException($"no blend for the piece \"{drawing.Pieces[piece].Name}\"");
-                boardOfPiece[piece] = DifficultyPlan.Board(targets[boardOf[piece]] with { Cells = b.Cells * 0.85, AnchorShare = b.AnchorCount / (double)b.Cells }, 0, boardOf[piece] + 1);
+                boardOfPiece[piece] = DifficultyPlan.Board(targets[boardOf[piece]] with { Cells = b.Cells * 0.85 }, 0, boardOf[piece] + 1, below: b.Cells);
                 planned[piece] = 0;
                 capableOnly[piece] = false;
                 continue;
@@ -406,7 +407,7 @@ internal sealed class PieceBlends
                     var other = chosen[k.Item1 == piece ? k.Item2 : k.Item1]!.Blend.Blend;
                     return k.Item1 == piece ? raster.Separated(k, c.Blend.Blend, other) : raster.Separated(k, other, c.Blend.Blend);
                 });
-                var shift = variants[c.Variant];
+                var shift = c.Variant < variants.Length ? variants[c.Variant] : (Hue: 120.0, Light: 0.0, Chroma: 1.0);
                 // Apart from the neighbours first, then the planned gap reached and not far exceeded (a wide gap
                 // makes the puzzle easier than planned), then the palette's own colour.
                 var value = Math.Min(separation, WellApart) * 4 + Math.Min(1, c.Blend.Score(gap)) - Math.Max(0, c.Blend.Gaps[0] / gap.Normal - 1.15) - c.Variant * 0.01
@@ -430,10 +431,29 @@ internal sealed class PieceBlends
         }
     }
 
+    /// <summary>Candidates whose colour stands away from <paramref name="near"/>: the opposite side of the hue circle and lightness pushed the other way.</summary>
+    private List<Candidate> planAway(int piece, OkLab near, int pass)
+    {
+        var own = palette.Of(drawing.Pieces[piece].Role);
+        var result = new List<Candidate>();
+        var lightAway = near.L > own.L ? -0.2 : 0.2;
+        foreach (var (turn, light) in new[] { (120.0, 0.0), (-120.0, 0.0), (180.0, lightAway), (0.0, lightAway) })
+        {
+            var hueShift = near.Chroma > 0.02 ? (near.Hue + turn) - own.H : turn;
+            result.AddRange(planWith(piece, hueShift, light, 1.2, variants.Length + pass));
+        }
+        return result;
+    }
+
     private List<Candidate> plan(int piece, int variant)
     {
-        var result = new List<Candidate>();
         var (hue, light, chroma) = variants[variant];
+        return planWith(piece, hue, light, chroma, variant);
+    }
+
+    private List<Candidate> planWith(int piece, double hue, double light, double chroma, int variant)
+    {
+        var result = new List<Candidate>();
         var target = targets[boardOf[piece]];
         var board = boardOfPiece[piece];
         var role = palette.Ramp(drawing.Pieces[piece].Role, capableOnly[piece] ? DifficultyPlan.MaxCells : board.Cells, hue, light, chroma);

@@ -81,10 +81,10 @@ public static class DifficultyPlan
 
     /// <summary>
     /// The board of a puzzle: among the shapes with a size near the planned cells, the one the
-    /// rotation of shapes comes to first (so that all four shapes keep turning up); then as many
-    /// anchors as bring the movable cells nearest the plan.
+    /// rotation of shapes comes to first (so that all four shapes keep turning up), under
+    /// <paramref name="below"/> cells; then as many anchors as bring the movable cells nearest the plan.
     /// </summary>
-    public static BoardPlan Board(PuzzleTarget target, int level, int subLevel)
+    public static BoardPlan Board(PuzzleTarget target, int level, int subLevel, int below = int.MaxValue)
     {
         var wanted = target.Cells;
         var start = (level + subLevel) % cycle.Length;
@@ -93,12 +93,14 @@ public static class DifficultyPlan
             for (var k = 0; k < cycle.Length; k++)
             {
                 var type = cycle[(start + k) % cycle.Length];
-                var size = nearestSize(type, wanted);
+                var size = nearestSize(type, wanted, below);
                 if (size == null)
                     continue;
                 var (w, h) = size.Value;
                 var cells = BoardGeometry.CellCount(type, w, h);
-                if (Math.Abs(cells - wanted) > tolerance * wanted)
+                // Hexagons come in few sizes; they may stray further, their anchors making up the difference.
+                var reach = type switch { GameCellType.HexByHex => tolerance + 0.1, _ => tolerance };
+                if (Math.Abs(cells - wanted) > reach * wanted)
                     continue;
                 var movable = Math.Round(wanted * (1 - target.AnchorShare));
                 var anchors = (int)Math.Clamp(cells - movable, 2, cells - 4);
@@ -107,14 +109,14 @@ public static class DifficultyPlan
         }
     }
 
-    private static (int W, int H)? nearestSize(GameCellType type, double cells)
+    private static (int W, int H)? nearestSize(GameCellType type, double cells, int below)
     {
         (int, int)? best = null;
         var bestD = double.MaxValue;
         void consider(int w, int h)
         {
             var n = BoardGeometry.CellCount(type, w, h);
-            if (n > MaxCells)
+            if (n > MaxCells || n >= below)
                 return;
             var d = Math.Abs(n - cells);
             if (d < bestD - 1e-9)
