@@ -21,8 +21,6 @@ public sealed record ColourRole(Lch Dark, Lch Light, double CentreL, double Ligh
     /// <summary>The ramp's colour at a lightness (extended straight beyond its ends).</summary>
     public Lch At(double l) => new(l, Dark.C + ChromaSlope * (l - Dark.L), Dark.H + Drift * (l - Dark.L));
 
-    public ColourRole WithCentre(double l) => this with { CentreL = l };
-
     /// <summary>
     /// How a hue turns as it gets lighter, in degrees per unit of lightness: warm hues (violet
     /// through red to yellow) towards yellow, cool ones (yellow-green through cyan to blue)
@@ -57,12 +55,16 @@ public sealed record PlannedBlend(PieceBlend Blend, Color32[] Colours, double[] 
 }
 
 /// <summary>
-/// Plans the blend of one puzzle: a straight map from the board's own coordinates into OKLCh
-/// (so the template's OKLCh mix reproduces it between its corners), in which both directions of
-/// the board change lightness and turn the hue the opposite ways, at one and the same rate per
-/// cell. The rate is the smallest that keeps every pair of movable cells the target apart for
-/// every kind of vision; the ways the blend may lean between lightness and colour are tried in
-/// turn and the calmest that reaches the target is kept.
+/// Plans the blend of one puzzle: a straight map from the board's own coordinates into OKLab (or
+/// OKLCh, which the template's mix of the same name reproduces between the corners), in which
+/// both directions of the board change lightness, following the piece's ramp, and move the colour
+/// the opposite ways, at one and the same rate per cell. The colour part runs near the one axis
+/// that protanopes, deuteranopes and tritanopes all see, so that every kind of vision tells the
+/// cells apart. The rate is the smallest that keeps every pair of movable cells the target apart
+/// for every kind of vision; the ways the blend may lean are tried in turn and the calmest that
+/// reaches the target, nearest the planned gap, is kept. No cell may be olive, grey, out of the
+/// gamut or outside the role's window of lightness and chroma, and the weaker direction changes at
+/// least <see cref="BalanceFloor"/> as fast as the stronger.
 /// </summary>
 public static class BlendPlanner
 {

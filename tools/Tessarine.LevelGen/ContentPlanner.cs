@@ -172,6 +172,8 @@ public static class ContentPlanner
         var n = basic ? LevelGenTool.BasicSubLevels[level - 1] : LevelGenTool.EventSubLevels[level - 1];
         var name = basic ? basicOrder[(level - 1) % basicOrder.Length] : eventOrder[level - 1];
         var composition = Compositions.All.First(c => c.Name == name);
+        if (n < composition.MinPieces || n > composition.MaxPieces)
+            throw new InvalidOperationException($"{(basic ? "level" : "event level")} {level}: {name} draws {composition.MinPieces} to {composition.MaxPieces} pieces, not {n}.");
         var round = basic ? (level - 1) / basicOrder.Length : 1;
         var mood = chooseMood(name, basic ? level : 60 + level, round);
 
@@ -194,7 +196,7 @@ public static class ContentPlanner
                 throw new InvalidOperationException($"{(basic ? "level" : "event level")} {level}: no drawing of {name} tiles the painting.");
         }
         var palette = new Palette(mood, Rng.For(seed, "palette", kind, level, 0, 1));
-        var shapes = drawing.Pieces.Select(p => new PaintingRaster.PieceShape(p.Polygons.Select(quantise).ToArray(), bounds(p.Polygons.Select(quantise)))).ToArray();
+        var shapes = drawing.Pieces.Select(p => new PaintingRaster.PieceShape(p.Polygons.Select(quantise).ToArray(), PaintingPiece.BoundsOf(p.Polygons.Select(quantise)))).ToArray();
         var raster = PaintingRaster.Of(shapes, Shapes.W, Shapes.H);
 
         // Boards in order of difficulty; the larger pieces take the larger boards.
@@ -258,7 +260,7 @@ public static class ContentPlanner
 
     private static bool tiles(PaintingPlan plan)
     {
-        var shapes = plan.Pieces.Select(p => new PaintingRaster.PieceShape(p.Polygons.Select(quantise).ToArray(), bounds(p.Polygons.Select(quantise)))).ToArray();
+        var shapes = plan.Pieces.Select(p => new PaintingRaster.PieceShape(p.Polygons.Select(quantise).ToArray(), PaintingPiece.BoundsOf(p.Polygons.Select(quantise)))).ToArray();
         if (shapes.Any(s => s.Bounds.Width <= 0 || s.Polygons.Any(poly => poly.Any(q => q.X < -0.5 || q.Y < -0.5 || q.X > Shapes.W + 0.5 || q.Y > Shapes.H + 0.5))))
             return false;
         var raster = PaintingRaster.Of(shapes, Shapes.W, Shapes.H);
@@ -267,22 +269,6 @@ public static class ContentPlanner
             return false;
         // Every piece must show: at least a few hundred sample points.
         return Enumerable.Range(0, shapes.Length).All(i => raster.Labels.Count(l => l == i) >= 60);
-    }
-
-    private static PaintingRect bounds(IEnumerable<PaintingPoint[]> polygons)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var poly in polygons)
-        {
-            foreach (var p in poly)
-            {
-                x0 = Math.Min(x0, p.X);
-                y0 = Math.Min(y0, p.Y);
-                x1 = Math.Max(x1, p.X);
-                y1 = Math.Max(y1, p.Y);
-            }
-        }
-        return x0 > x1 ? default : new PaintingRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Rounds to the 0.1 units the template stores, so the checks see what the game loads.</summary>

@@ -158,7 +158,7 @@ public sealed class PaintingPiece
         Name = name;
         Blend = blend;
         Polygons = polygons;
-        Bounds = ComputeBounds(polygons);
+        Bounds = BoundsOf(polygons);
     }
 
     /// <summary>The sub-level this piece stands for, from 1.</summary>
@@ -191,7 +191,8 @@ public sealed class PaintingPiece
         return inside;
     }
 
-    private static PaintingRect ComputeBounds(IReadOnlyList<PaintingPoint[]> polygons)
+    /// <summary>The bounding box of polygons (empty for none).</summary>
+    public static PaintingRect BoundsOf(IEnumerable<PaintingPoint[]> polygons)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var poly in polygons)
