@@ -3,13 +3,25 @@ using Tessarine.Game.Paintings;
 
 namespace Tessarine.LevelGen;
 
+/// <summary>The ways of seeing a colour that every puzzle is checked under.</summary>
+public enum Vision
+{
+    Normal = 0,
+    Protan = 1,
+    Deutan = 2,
+    Tritan = 3,
+}
+
 /// <summary>
-/// Simulated red-green colour blindness: the matrices of Machado, Oliveira and Fernandes (2009),
+/// Simulated colour blindness: the matrices of Machado, Oliveira and Fernandes (2009),
 /// "A physiologically-based model for simulation of color vision deficiency", severity 1.0
-/// (dichromacy, the hardest case), applied to linear-light sRGB.
+/// (dichromacy, the hardest case), applied to linear-light sRGB: protanopia and deuteranopia
+/// (red-green) and tritanopia (blue-yellow).
 /// </summary>
 public static class ColorVision
 {
+    public static readonly Vision[] All = [Vision.Normal, Vision.Protan, Vision.Deutan, Vision.Tritan];
+
     private static readonly double[] protanopia =
     [
         0.152286, 1.052583, -0.204868,
@@ -24,11 +36,28 @@ public static class ColorVision
         -0.011820, 0.042940, 0.968881,
     ];
 
+    private static readonly double[] tritanopia =
+    [
+        1.255528, -0.076749, -0.178779,
+        -0.078411, 0.930809, 0.147602,
+        0.004733, 0.691367, 0.303900,
+    ];
+
     public static OkLab Normal(Color32 c) => OkLab.FromSrgb(c);
 
     public static OkLab Protan(Color32 c) => simulate(c, protanopia);
 
     public static OkLab Deutan(Color32 c) => simulate(c, deuteranopia);
+
+    public static OkLab Tritan(Color32 c) => simulate(c, tritanopia);
+
+    public static OkLab See(Vision vision, Color32 c) => vision switch
+    {
+        Vision.Protan => Protan(c),
+        Vision.Deutan => Deutan(c),
+        Vision.Tritan => Tritan(c),
+        _ => Normal(c),
+    };
 
     private static OkLab simulate(Color32 c, double[] m)
     {

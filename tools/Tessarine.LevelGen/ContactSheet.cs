@@ -10,6 +10,7 @@ public static class ContactSheet
 {
     private static readonly Color32 paper = new(0xFA, 0xF6, 0xF0, 255);
 
+    /// <summary>Every painting, ten to a row.</summary>
     public static void Write(ContentSet content, string path)
     {
         const int thumb = 200;
@@ -28,35 +29,53 @@ public static class ContactSheet
         save(sheet, path);
     }
 
-    /// <summary>The first level's painting unpainted, painted and outlined, and solved boards of several shapes.</summary>
-    public static void WriteBoards(ContentSet content, string dir)
+    /// <summary>
+    /// Every level in a row: its painting, then the solved board of each sub-level in order, each
+    /// board in its own shape; the levels split over a few sheets of twenty rows.
+    /// </summary>
+    public static List<string> WriteBoards(ContentSet content, string pathStem)
     {
-        Directory.CreateDirectory(dir);
-        var t = content.Levels[0].Template;
-        var row = new Picture(3 * 320 + 40, PaintingRenderer.HeightForWidth(t, 320) + 20);
-        fill(row, paper);
-        blit(row, PaintingRenderer.RenderPainting(t, 320, _ => PieceLook.Unpainted), 10, 10);
-        blit(row, PaintingRenderer.RenderPainting(t, 320, s => s == 1 ? PieceLook.Painted : PieceLook.Unpainted), 340, 10);
-        blit(row, PaintingRenderer.RenderOutline(t, 320, 2, new Color32(63, 58, 58, 255), new Color32(255, 255, 255, 255)), 670, 10);
-        save(row, Path.Combine(dir, "painting-looks.png"));
-        var picks = content.Levels.SelectMany(l => l.Puzzles.Select((p, i) => (l, p, i)))
-            .GroupBy(x => (x.p.CellType, Large: x.p.Cells.Length > 50)).Select(g => g.Last()).OrderBy(x => x.p.CellType).ToList();
-        foreach (var (level, puzzle, index) in picks)
-            save(RenderBoard(puzzle, 540, solved: true), Path.Combine(dir, $"{(level.Kind == PaintingKind.Basic ? "L" : "E")}{level.Level}_{index + 1}-{puzzle.CellType}.png"));
+        const int cell = 110;
+        const int gap = 8;
+        const int perSheet = 20;
+        var written = new List<string>();
+        var widest = content.Levels.Max(l => l.Puzzles.Count);
+        for (var start = 0; start < content.Levels.Count; start += perSheet)
+        {
+            var levels = content.Levels.Skip(start).Take(perSheet).ToList();
+            var rowH = (int)(cell * 1.3) + gap;
+            var sheet = new Picture(gap + (widest + 1) * (cell + gap), gap + levels.Count * rowH);
+            fill(sheet, paper);
+            for (var r = 0; r < levels.Count; r++)
+            {
+                var y = gap + r * rowH;
+                var painting = PaintingRenderer.RenderPainting(levels[r].Template, (int)(cell * 0.96));
+                blit(sheet, painting, gap, y);
+                for (var s = 0; s < levels[r].Puzzles.Count; s++)
+                {
+                    var board = RenderBoard(levels[r].Puzzles[s], cell, solved: true);
+                    blit(sheet, board, gap + (s + 1) * (cell + gap), y + (rowH - gap - board.Height) / 2);
+                }
+            }
+            var file = $"{pathStem}-{start / perSheet + 1}.png";
+            save(sheet, file);
+            written.Add(file);
+        }
+        return written;
     }
+
+    /// <summary>A solved board of one puzzle, at a size to look at closely.</summary>
+    public static void WriteBoard(PuzzlePlan puzzle, string path, int pixelWidth = 540) => save(RenderBoard(puzzle, pixelWidth, solved: true), path);
 
     /// <summary>A board as the game lays it out, each cell drawn with its own shape and colour.</summary>
     public static Picture RenderBoard(PuzzlePlan p, int pixelWidth, bool solved)
     {
-        var count = p.Cells.Length;
-        var slots = new SlotPlacement[count];
-        var (bw, bh) = BoardGeometry.BoardArea(BoardGeometry.Aspect(p.CellType, p.Width, p.Height), PuzzlePlanner.ViewAspect);
-        BoardGeometry.Layout(p.CellType, p.Width, p.Height, bw, bh, slots);
+        var frame = BoardFrame.Of(p.Board);
+        var slots = frame.Slots;
+        var (bw, bh) = BoardGeometry.BoardArea(BoardGeometry.Aspect(p.CellType, p.Board.Width, p.Board.Height), BoardFrame.ViewAspect);
         var index = new Dictionary<(int, int), int>();
-        var k = 0;
-        for (var r = 0; r < BoardGeometry.RowCount(p.CellType, p.Width, p.Height); r++)
-            for (var i = 0; i < BoardGeometry.RowLength(p.CellType, p.Width, p.Height, r); i++)
-                index[(r, i)] = k++;
+        for (var k = 0; k < frame.Count; k++)
+            index[frame.Positions[k]] = k;
         var pieces = new List<PaintingPiece>();
         foreach (var cell in p.Cells)
         {

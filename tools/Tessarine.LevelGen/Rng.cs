@@ -1,3 +1,5 @@
+using Tessarine.Game.Paintings;
+
 namespace Tessarine.LevelGen;
 
 /// <summary>SplitMix64: a small, fast random generator whose sequence is the same on every platform.</summary>
@@ -7,7 +9,31 @@ public sealed class Rng
 
     public Rng(ulong seed) => state = seed;
 
-    public Rng Fork(ulong salt) => new(Next() ^ (salt * 0x9E3779B97F4A7C15UL));
+    /// <summary>
+    /// The stream of one thing the generator draws: what it is for (a painting, a board's shuffle, …),
+    /// the level and sub-level it belongs to (0 for a whole level) and the attempt (from 1). Every
+    /// stream follows from these alone, so changing one level, or drawing one board again, moves no
+    /// other.
+    /// </summary>
+    public static Rng For(ulong seed, string purpose, PaintingKind kind, int level, int subLevel, int attempt)
+    {
+        var h = mix(seed ^ 0x6A09E667F3BCC909UL);
+        foreach (var ch in purpose)
+            h = mix(h ^ ch);
+        h = mix(h ^ (ulong)(int)kind);
+        h = mix(h ^ (ulong)(uint)level);
+        h = mix(h ^ (ulong)(uint)subLevel);
+        h = mix(h ^ (ulong)(uint)attempt);
+        return new Rng(h);
+    }
+
+    private static ulong mix(ulong z)
+    {
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
 
     public ulong Next()
     {

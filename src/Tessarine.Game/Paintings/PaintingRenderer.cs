@@ -215,11 +215,15 @@ public static class PaintingRenderer
             var bw = Math.Max(1e-3f, bounds.Width * sx);
             var bh = Math.Max(1e-3f, bounds.Height * sy);
             var blend = piece.Blend;
+            // The plain box blend in OKLab mixes linearly, so it is mixed from its corners row by
+            // row; every other blend is sampled at each pixel.
+            var boxOkLab = blend.IsBoxOkLab;
             var c00 = OkLab.FromSrgb(blend.TopLeft);
             var c10 = OkLab.FromSrgb(blend.TopRight);
             var c01 = OkLab.FromSrgb(blend.BottomLeft);
             var c11 = OkLab.FromSrgb(blend.BottomRight);
-            if (look == PieceLook.Unpainted)
+            var unpainted = look == PieceLook.Unpainted;
+            if (unpainted)
             {
                 c00 = Unpainted(c00);
                 c10 = Unpainted(c10);
@@ -272,7 +276,17 @@ public static class PaintingRenderer
                     if (cov > 1)
                         cov = 1;
                     var u = Math.Clamp((x + 0.5f - bx0) / bw, 0f, 1f);
-                    var c = OkLab.Lerp(left, right, u);
+                    OkLab c;
+                    if (boxOkLab)
+                    {
+                        c = OkLab.Lerp(left, right, u);
+                    }
+                    else
+                    {
+                        c = blend.SampleAt(u, v);
+                        if (unpainted)
+                            c = Unpainted(c);
+                    }
                     encode(c, out var r, out var g, out var b);
                     var o = rowBase + x * 4;
                     sum[o] += r * cov;

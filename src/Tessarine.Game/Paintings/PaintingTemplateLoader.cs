@@ -9,12 +9,13 @@ namespace Tessarine.Game.Paintings;
 /// Reads and writes painting templates. The file is a JSON object:
 /// <code>
 /// {
-///   "format": "tessarine-painting", "version": 1,
+///   "format": "tessarine-painting", "version": 2,
 ///   "kind": "basic" | "event", "level": 12, "title": "Harbour at dusk",
 ///   "width": 1000, "height": 1250,
 ///   "pieces": [
 ///     { "subLevel": 1, "name": "sky",
 ///       "blend": ["#RRGGBB" top-left, "#RRGGBB" top-right, "#RRGGBB" bottom-left, "#RRGGBB" bottom-right],
+///       "layout": "box" | "diamond" | "hexagon", "sideCorner": 0.25, "mix": "oklab" | "oklch",
 ///       "polygons": [[x0, y0, x1, y1, x2, y2, ...], ...] },
 ///     ...
 ///   ]
@@ -24,11 +25,22 @@ namespace Tessarine.Game.Paintings;
 /// polygon is a flat list of at least three x, y pairs, closed implicitly; a piece's area is the
 /// even-odd union of its polygons. The sub-levels of the pieces are exactly 1 to the piece count,
 /// in any order. Unknown members are ignored.
+/// <para>
+/// Version 2 adds how each piece's blend is laid and mixed (<see cref="BlendLayout"/>,
+/// <see cref="BlendMix"/>): "layout" and "mix" are required, "sideCorner" (the hexagon's side
+/// corners as a share of its height, above 0 and below 0.5) only for the hexagon. Version 1 files
+/// have none of them and every blend is the bilinear OKLab blend of the piece's bounding box; they
+/// load as before.
+/// </para>
 /// </summary>
 public static class PaintingTemplateLoader
 {
     public const string FormatName = "tessarine-painting";
-    public const int FormatVersion = 1;
+    /// <summary>The version the writer writes; the loader reads it and <see cref="FirstVersion"/>.</summary>
+    public const int FormatVersion = 2;
+
+    /// <summary>The first version: every blend laid on the bounding box and mixed in OKLab.</summary>
+    public const int FirstVersion = 1;
 
     /// <summary>Coordinates may stray this far outside the painting (rounding of the writer).</summary>
     private const float EdgeTolerance = 0.5f;
@@ -72,8 +84,8 @@ public static class PaintingTemplateLoader
             return fail(out error, "The painting template must be a JSON object.");
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
             return fail(out error, $"\"format\" must be \"{FormatName}\".");
-        if (!tryInt(root, "version", out var version) || version != FormatVersion)
-            return fail(out error, $"\"version\" must be {FormatVersion}.");
+        if (!tryInt(root, "version", out var version) || (version != FormatVersion && version != FirstVersion))
+            return fail(out error, $"\"version\" must be {FirstVersion} or {FormatVersion}.");
         PaintingKind kind;
         var kindText = root.TryGetProperty("kind", out var kindElement) && kindElement.ValueKind == JsonValueKind.String ? kindElement.GetString() : null;
         if (kindText == "basic")
@@ -96,7 +108,7 @@ public static class PaintingTemplateLoader
         foreach (var pe in piecesElement.EnumerateArray())
         {
             n++;
-            var piece = readPiece(pe, n, width, height, out error);
+            var piece = readPiece(pe, n, width, height, version, out error);
             if (piece == null)
                 return null;
             if (piece.SubLevel > count)
@@ -108,7 +120,7 @@ public static class PaintingTemplateLoader
         return new PaintingTemplate(kind, level, title, width, height, pieces.Select(p => p!).ToArray());
     }
 
-    private static PaintingPiece? readPiece(JsonElement pe, int n, float width, float height, out string? error)
+    private static PaintingPiece? readPiece(JsonElement pe, int n, float width, float height, int version, out string? error)
     {
         error = null;
         if (pe.ValueKind != JsonValueKind.Object)
@@ -156,7 +168,35 @@ public static class PaintingTemplateLoader
             }
             polygons.Add(points);
         }
-        var blend = new PieceBlend(corners[0], corners[1], corners[2], corners[3]);
+        var layout = BlendLayout.Box;
+        var mix = BlendMix.OkLab;
+        var sideCorner = PieceBlend.RegularSideCorner;
+        if (version >= FormatVersion)
+        {
+            var layoutText = pe.TryGetProperty("layout", out var le) && le.ValueKind == JsonValueKind.String ? le.GetString() : null;
+            switch (layoutText)
+            {
+                case "box":
+                    break;
+                case "diamond":
+                    layout = BlendLayout.Diamond;
+                    break;
+                case "hexagon":
+                    layout = BlendLayout.Hexagon;
+                    if (!pe.TryGetProperty("sideCorner", out var se) || se.ValueKind != JsonValueKind.Number || !se.TryGetSingle(out sideCorner)
+                        || !(sideCorner > 0 && sideCorner < 0.5f))
+                        return failPiece(out error, $"Piece {n}: a hexagon blend needs \"sideCorner\", a number above 0 and below 0.5.");
+                    break;
+                default:
+                    return failPiece(out error, $"Piece {n}: \"layout\" must be \"box\", \"diamond\" or \"hexagon\".");
+            }
+            var mixText = pe.TryGetProperty("mix", out var me) && me.ValueKind == JsonValueKind.String ? me.GetString() : null;
+            if (mixText == "oklch")
+                mix = BlendMix.OkLch;
+            else if (mixText != "oklab")
+                return failPiece(out error, $"Piece {n}: \"mix\" must be \"oklab\" or \"oklch\".");
+        }
+        var blend = new PieceBlend(corners[0], corners[1], corners[2], corners[3], layout, mix, sideCorner);
         var piece = new PaintingPiece(subLevel, name, blend, polygons);
         if (piece.Bounds.Width <= 0 || piece.Bounds.Height <= 0)
             return failPiece(out error, $"Piece {n}: its polygons enclose no area.");
@@ -184,6 +224,10 @@ public static class PaintingTemplateLoader
             sb.Append($"      \"subLevel\": {piece.SubLevel.ToString(CultureInfo.InvariantCulture)},\n");
             sb.Append($"      \"name\": {JsonSerializer.Serialize(piece.Name)},\n");
             sb.Append($"      \"blend\": [\"{FormatColor(b.TopLeft)}\", \"{FormatColor(b.TopRight)}\", \"{FormatColor(b.BottomLeft)}\", \"{FormatColor(b.BottomRight)}\"],\n");
+            sb.Append($"      \"layout\": \"{layoutName(b.Layout)}\",");
+            if (b.Layout == BlendLayout.Hexagon)
+                sb.Append($" \"sideCorner\": {b.SideCorner.ToString("0.####", CultureInfo.InvariantCulture)},");
+            sb.Append($" \"mix\": \"{(b.Mix == BlendMix.OkLch ? "oklch" : "oklab")}\",\n");
             sb.Append("      \"polygons\": [\n");
             for (var j = 0; j < piece.Polygons.Count; j++)
             {
@@ -203,6 +247,13 @@ public static class PaintingTemplateLoader
         sb.Append("  ]\n}\n");
         return sb.ToString();
     }
+
+    private static string layoutName(BlendLayout layout) => layout switch
+    {
+        BlendLayout.Diamond => "diamond",
+        BlendLayout.Hexagon => "hexagon",
+        _ => "box",
+    };
 
     public static string FormatColor(Color32 c) => $"#{c.r:X2}{c.g:X2}{c.b:X2}";
 

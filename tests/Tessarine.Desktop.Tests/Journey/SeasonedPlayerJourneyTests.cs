@@ -247,15 +247,15 @@ public sealed class SeasonedPlayerJourneyTests(DisplayFixture display, ITestOutp
         var b = Box(slots);
         var p = Box(cells);
         var cellW = cells.Average(e => e.W);
-        var cellH = cells.Average(e => e.H);
         foreach (var k in new[] { 0, level.Count / 3, level.Count / 2, 2 * level.Count / 3, level.Count - 1 }.Distinct())
         {
             var (sx, sy) = slots[k].Center;
             var fx = b.X1 > b.X0 ? (sx - b.X0) / (b.X1 - b.X0) : 0.5f;
             var fy = b.Y1 > b.Y0 ? (sy - b.Y0) / (b.Y1 - b.Y0) : 0.5f;
-            // A quarter of a cell off the centre, clear of an anchored cell's dot.
-            var px = (int)MathF.Round(p.X0 + fx * (p.X1 - p.X0) - cellW / 4);
-            var py = (int)MathF.Round(p.Y0 + fy * (p.Y1 - p.Y0) - cellH / 4);
+            // A fifth of a cell left of the centre: clear of an anchored cell's dot and inside every
+            // shape of cell (a diamond's or a triangle's edge is nearer its centre than a corner is).
+            var px = (int)MathF.Round(p.X0 + fx * (p.X1 - p.X0) - cellW / 5);
+            var py = (int)MathF.Round(p.Y0 + fy * (p.Y1 - p.Y0));
             var seen = look.At(px, py);
             if (!Capture.Near(seen, level.ColorOfTarget[k], 12))
                 return $"the preview shows {seen} at ({px}, {py}) for slot {k}, not its target colour {level.ColorOfTarget[k]}";

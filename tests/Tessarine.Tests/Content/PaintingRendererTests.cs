@@ -63,6 +63,48 @@ public class PaintingRendererTests
         Assert.True(p.GetPixel(0, 30).a > 200, "the frame is drawn");
     }
 
+    private static readonly Color32 green = new(40, 170, 60);
+    private static readonly Color32 white = new(240, 240, 240);
+
+    [Fact]
+    public void ADiamondBlendShowsItsCornersAtTheRhombusCornersAndAHexagonsAtItsSideCorners()
+    {
+        var diamond = new PieceBlend(red, green, blue, white, BlendLayout.Diamond);
+        Assert.Equal((0.0, 0.0), diamond.Place(0.5, 0));
+        Assert.Equal((1.0, 0.0), diamond.Place(1, 0.5));
+        Assert.Equal((0.0, 1.0), diamond.Place(0, 0.5));
+        Assert.Equal((1.0, 1.0), diamond.Place(0.5, 1));
+        // The frame's corners lie outside the rhombus and keep the colour of its nearest side.
+        Assert.Equal(diamond.Place(0.25, 0.25), diamond.Place(0, 0));
+
+        var hexagon = new PieceBlend(red, green, blue, white, BlendLayout.Hexagon, SideCorner: 0.25f);
+        Assert.Equal((0.0, 0.0), hexagon.Place(0, 0.25));
+        Assert.Equal((1.0, 1.0), hexagon.Place(1, 0.75));
+        // Above and below its side corners the blend runs on straight.
+        Assert.Equal((0.5, -0.5), hexagon.Place(0.5, 0));
+
+        // Painted in a frame of 100 × 100, the rhombus's top corner is red and its right corner green.
+        var t = new PaintingTemplate(PaintingKind.Basic, 1, "diamond", 100, 100, [new PaintingPiece(1, "d", diamond, [[new(0, 0), new(100, 0), new(100, 100), new(0, 100)]])]);
+        var p = PaintingRenderer.RenderPainting(t, 100);
+        Assert.True(OkLab.Distance(OkLab.FromSrgb(p.GetPixel(50, 0)), OkLab.FromSrgb(red)) < 0.03, $"top is {p.GetPixel(50, 0)}");
+        Assert.True(OkLab.Distance(OkLab.FromSrgb(p.GetPixel(99, 50)), OkLab.FromSrgb(green)) < 0.03, $"right is {p.GetPixel(99, 50)}");
+    }
+
+    [Fact]
+    public void AnOkLchBlendKeepsItsChromaBetweenFarApartHues()
+    {
+        var yellow = new Color32(230, 200, 60);
+        var violet = new Color32(120, 90, 200);
+        var lab = new PieceBlend(yellow, yellow, violet, violet);
+        var lch = lab with { Mix = BlendMix.OkLch };
+        var ends = (OkLab.FromSrgb(yellow).Chroma + OkLab.FromSrgb(violet).Chroma) / 2;
+        Assert.True(lab.Sample(0.5, 0.5).Chroma < 0.5 * ends, "a straight OKLab mix goes grey between yellow and violet");
+        Assert.InRange(lch.Sample(0.5, 0.5).Chroma, 0.95 * ends, 1.05 * ends);
+        // The painted middle is the blend's middle.
+        var t = new PaintingTemplate(PaintingKind.Basic, 1, "lch", 100, 100, [new PaintingPiece(1, "l", lch, [[new(0, 0), new(100, 0), new(100, 100), new(0, 100)]])]);
+        Assert.True(OkLab.Distance(OkLab.FromSrgb(PaintingRenderer.RenderPainting(t, 100).GetPixel(50, 50)), lch.SampleAt(0.505, 0.505)) < 0.01);
+    }
+
     [Fact]
     public void EveryCommittedPaintingRendersFullyCovered()
     {

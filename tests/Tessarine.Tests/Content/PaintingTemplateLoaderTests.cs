@@ -32,6 +32,51 @@ public class PaintingTemplateLoaderTests
         Assert.Equal(PaintingTemplateLoader.Write(t), PaintingTemplateLoader.Write(again!));
     }
 
+    private const string Version2 = """
+        {
+          "format": "tessarine-painting", "version": 2, "kind": "basic", "level": 3, "title": "Shapes",
+          "width": 100, "height": 50,
+          "pieces": [
+            { "subLevel": 1, "name": "box", "blend": ["#FF0000", "#00FF00", "#0000FF", "#FFFFFF"], "layout": "box", "mix": "oklab", "polygons": [[0, 0, 30, 0, 30, 50, 0, 50]] },
+            { "subLevel": 2, "name": "diamond", "blend": ["#FF0000", "#00FF00", "#0000FF", "#FFFFFF"], "layout": "diamond", "mix": "oklch", "polygons": [[30, 0, 60, 0, 60, 50, 30, 50]] },
+            { "subLevel": 3, "name": "hexagon", "blend": ["#FF0000", "#00FF00", "#0000FF", "#FFFFFF"], "layout": "hexagon", "sideCorner": 0.3, "mix": "oklab", "polygons": [[60, 0, 100, 0, 100, 50, 60, 50]] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void VersionTwoCarriesEachBlendsLayoutAndMixAndVersionOneLoadsAsBoxesInOkLab()
+    {
+        var t = PaintingTemplateLoader.Load(Version2, out var error);
+        Assert.True(t != null, error);
+        Assert.Equal([(BlendLayout.Box, BlendMix.OkLab), (BlendLayout.Diamond, BlendMix.OkLch), (BlendLayout.Hexagon, BlendMix.OkLab)],
+            t!.Pieces.Select(p => (p.Blend.Layout, p.Blend.Mix)));
+        Assert.Equal(0.3f, t.Pieces[2].Blend.SideCorner);
+        var again = PaintingTemplateLoader.Load(PaintingTemplateLoader.Write(t), out error);
+        Assert.Null(error);
+        Assert.Equal(PaintingTemplateLoader.Write(t), PaintingTemplateLoader.Write(again!));
+        Assert.Contains("\"version\": 2", PaintingTemplateLoader.Write(t));
+
+        var first = PaintingTemplateLoader.Load(Valid, out error);
+        Assert.Null(error);
+        Assert.All(first!.Pieces, p => Assert.True(p.Blend.IsBoxOkLab));
+    }
+
+    [Theory]
+    [InlineData("\"layout\": \"diamond\"|\"layout\": \"circle\"", "\"layout\"")]
+    [InlineData("\"layout\": \"box\", ", "\"layout\"")]
+    [InlineData("\"mix\": \"oklch\"|\"mix\": \"rgb\"", "\"mix\"")]
+    [InlineData("\"sideCorner\": 0.3, |", "sideCorner")]
+    [InlineData("\"sideCorner\": 0.3|\"sideCorner\": 0.5", "sideCorner")]
+    public void AVersionTwoBlendWithoutAKnownLayoutOrMixIsRefused(string replace, string expected)
+    {
+        var parts = replace.Split('|');
+        Assert.Contains(parts[0], Version2);
+        var t = PaintingTemplateLoader.Load(Version2.Replace(parts[0], parts.Length > 1 ? parts[1] : ""), out var error);
+        Assert.Null(t);
+        Assert.Contains(expected, error);
+    }
+
     [Theory]
     [InlineData("", "empty")]
     [InlineData("{ \"format\": ", "not valid JSON")]

@@ -1,63 +1,11 @@
-using Tessarine.Game.Paintings;
 using static Tessarine.LevelGen.ShapeLines;
 using static Tessarine.LevelGen.Shapes;
 
 namespace Tessarine.LevelGen;
 
-/// <summary>The colours of a time of day or season, one per role a piece can play in a motif.</summary>
-public sealed record Mood(string Name, string Phrase, (double L, double C, double H) Sky, (double L, double C, double H) Sun,
-    (double L, double C, double H) Far, (double L, double C, double H) Mid, (double L, double C, double H) Near,
-    (double L, double C, double H) Water, (double L, double C, double H) Accent, (double L, double C, double H) Accent2,
-    (double L, double C, double H) Ground);
-
-/// <summary>
-/// The motifs of the paintings. Each draws a composition with exactly the requested number of
-/// pieces: a few that make the picture, then optional ones (a sun, a boat, windows) in order until
-/// the count is reached. Geometry varies with the random generator, colours with the mood.
-/// </summary>
-public static class Motifs
+/// <summary>The compositions of landscapes, still lifes and patterns the game started with.</summary>
+public static partial class Compositions
 {
-    public static readonly Mood[] Moods =
-    [
-        new("dawn", "at dawn", (0.84, 0.06, 45), (0.90, 0.11, 80), (0.70, 0.05, 290), (0.60, 0.06, 275), (0.52, 0.06, 250), (0.74, 0.06, 240), (0.72, 0.12, 40), (0.88, 0.09, 85), (0.66, 0.07, 110)),
-        new("noon", "at noon", (0.80, 0.09, 235), (0.93, 0.14, 100), (0.70, 0.07, 220), (0.62, 0.12, 150), (0.53, 0.12, 140), (0.62, 0.11, 215), (0.65, 0.15, 35), (0.86, 0.12, 95), (0.72, 0.11, 120)),
-        new("dusk", "at dusk", (0.66, 0.09, 300), (0.80, 0.13, 55), (0.55, 0.08, 295), (0.47, 0.07, 285), (0.39, 0.06, 270), (0.53, 0.08, 280), (0.70, 0.13, 40), (0.83, 0.11, 75), (0.44, 0.06, 290)),
-        new("night", "by night", (0.36, 0.09, 270), (0.92, 0.05, 95), (0.42, 0.07, 260), (0.35, 0.06, 240), (0.29, 0.05, 220), (0.40, 0.08, 250), (0.86, 0.13, 90), (0.64, 0.12, 200), (0.31, 0.05, 180)),
-        new("autumn", "in autumn", (0.83, 0.06, 80), (0.87, 0.12, 85), (0.64, 0.10, 50), (0.57, 0.13, 45), (0.48, 0.11, 35), (0.63, 0.07, 210), (0.60, 0.17, 30), (0.80, 0.14, 80), (0.57, 0.10, 70)),
-        new("spring", "in spring", (0.87, 0.06, 200), (0.94, 0.12, 105), (0.77, 0.08, 160), (0.71, 0.13, 140), (0.63, 0.14, 135), (0.75, 0.09, 200), (0.76, 0.11, 20), (0.89, 0.10, 100), (0.73, 0.10, 125)),
-        new("winter", "in winter", (0.86, 0.04, 240), (0.92, 0.06, 80), (0.75, 0.05, 250), (0.67, 0.05, 240), (0.57, 0.05, 230), (0.69, 0.07, 225), (0.62, 0.12, 30), (0.80, 0.07, 200), (0.90, 0.02, 240)),
-        new("tropic", "in the tropics", (0.79, 0.10, 210), (0.90, 0.15, 95), (0.63, 0.12, 175), (0.59, 0.15, 155), (0.51, 0.14, 150), (0.67, 0.13, 195), (0.70, 0.14, 35), (0.85, 0.13, 80), (0.83, 0.07, 85)),
-    ];
-
-    public delegate PaintingPlan Motif(Rng rng, int pieces, Mood mood);
-
-    public static readonly (string Name, Motif Draw)[] Families =
-    [
-        ("Mountains", Mountains),
-        ("Seascape", Seascape),
-        ("City", City),
-        ("Bloom", Bloom),
-        ("StillLife", StillLife),
-        ("Dunes", Dunes),
-        ("Forest", Forest),
-        ("Reef", Reef),
-        ("Mandala", Mandala),
-        ("Rainbow", Rainbow),
-    ];
-
-    private sealed class Palette(Rng rng, Mood mood)
-    {
-        public Mood Mood { get; } = mood;
-
-        public PieceStyle Of((double L, double C, double H) role, double lightDown, double hueRight = 0)
-        {
-            var l = role.L + rng.Range(-0.03, 0.03);
-            var c = role.C * rng.Range(0.85, 1.15);
-            var h = role.H + rng.Range(-10, 10);
-            return new PieceStyle(OkLab.FromLch(l, c, h), lightDown, hueRight == 0 ? rng.Sign() : hueRight);
-        }
-    }
-
     private static HashSet<string> options(int pieces, int required, params string[] optional)
     {
         var extra = pieces - required;
@@ -81,10 +29,9 @@ public static class Motifs
         return Circle(cx, ny, nr, 48);
     }
 
-    public static PaintingPlan Mountains(Rng rng, int pieces, Mood mood)
+    public static PaintingPlan Mountains(Rng rng, int pieces)
     {
         var o = options(pieces, 3, "sun", "hills", "far range", "lake", "clouds", "forest");
-        var pal = new Palette(rng, mood);
         var meadowTop = Wave(o.Contains("hills") ? 1000 : 900, 22, rng.Range(0.6, 1.4), rng.Range(0, 6), rng);
         var hillsTop = Wave(830, 45, rng.Range(0.8, 1.6), rng.Range(0, 6), rng);
         var forestTop = Treeline(930, 70, 22 + rng.Below(8), rng);
@@ -120,40 +67,39 @@ public static class Motifs
         if (o.Contains("sun"))
             skyPolys.Add(sun);
         skyPolys.AddRange(clouds);
-        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), skyPolys.ToArray()) };
+        var list = new List<PiecePlan> { new("sky", Role.Sky, skyPolys.ToArray()) };
         if (o.Contains("sun"))
-            list.Add(new("sun", pal.Of(mood.Sun, 1), sun));
+            list.Add(new("sun", Role.Light, sun));
         if (o.Contains("clouds") && clouds.Count > 0)
-            list.Add(new("clouds", pal.Of(mood.Accent2 with { C = 0.03, L = 0.9 }, 1), clouds.ToArray()));
+            list.Add(new("clouds", Role.Cloud, clouds.ToArray()));
         if (o.Contains("far range"))
-            list.Add(new("far range", pal.Of(mood.Far, 1), Band(far, ridge)));
-        list.Add(new("mountains", pal.Of(mood.Mid, 1), Band(ridge, ridgeBase)));
+            list.Add(new("far range", Role.Far, Band(far, ridge)));
+        list.Add(new("mountains", Role.Mid, Band(ridge, ridgeBase)));
         if (o.Contains("hills"))
-            list.Add(new("hills", pal.Of(mood.Near, -1), Band(hillsTop, lowest)));
+            list.Add(new("hills", Role.Near, Band(hillsTop, lowest)));
         if (o.Contains("forest"))
-            list.Add(new("forest", pal.Of(mood.Near with { L = mood.Near.L - 0.08 }, 1), Band(forestTop, meadowTop)));
+            list.Add(new("forest", Role.Near, Band(forestTop, meadowTop)));
         var meadow = Band(meadowTop, BottomEdge());
         if (o.Contains("lake"))
         {
             var lx = rng.Range(330, 670);
             var ly = (BottomBetween(meadowTop, lx - 280, lx + 280) + H) / 2;
             var lake = Ellipse(lx, ly, 260, Math.Min(60, (H - ly) - 25), 48);
-            list.Add(new("meadow", pal.Of(mood.Ground, -1), meadow, lake));
-            list.Add(new("lake", pal.Of(mood.Water, 1), lake));
+            list.Add(new("meadow", Role.Ground, meadow, lake));
+            list.Add(new("lake", Role.Water, lake));
         }
         else
         {
-            list.Add(new("meadow", pal.Of(mood.Ground, -1), meadow));
+            list.Add(new("meadow", Role.Ground, meadow));
         }
         if (list.Count != pieces)
             throw new InvalidOperationException("mountains: piece count");
-        return new PaintingPlan($"Mountains {mood.Phrase}", list);
+        return new PaintingPlan("Mountains", list);
     }
 
-    public static PaintingPlan Seascape(Rng rng, int pieces, Mood mood)
+    public static PaintingPlan Seascape(Rng rng, int pieces)
     {
         var o = options(pieces, 3, "sun", "hull", "sail", "far sea", "clouds", "birds");
-        var pal = new Palette(rng, mood);
         var horizon = rng.Range(520, 620);
         var beachTop = Wave(rng.Range(1010, 1060), 30, rng.Range(0.5, 1.2), rng.Range(0, 6), rng);
         var seaSplit = Wave(rng.Range(880, 930), 10, rng.Range(2, 4), rng.Range(0, 6), rng);
@@ -194,36 +140,35 @@ public static class Motifs
             sky.Add(sun);
         sky.AddRange(clouds);
         sky.AddRange(birds);
-        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), sky.ToArray()) };
+        var list = new List<PiecePlan> { new("sky", Role.Sky, sky.ToArray()) };
         if (o.Contains("sun"))
-            list.Add(new("sun", pal.Of(mood.Sun, 1), sun));
+            list.Add(new("sun", Role.Light, sun));
         if (clouds.Count > 0)
-            list.Add(new("clouds", pal.Of(mood.Accent2 with { C = 0.03, L = 0.92 }, -1), clouds.ToArray()));
+            list.Add(new("clouds", Role.Cloud, clouds.ToArray()));
         if (birds.Count > 0)
-            list.Add(new("birds", pal.Of(mood.Near with { L = 0.3 }, 1), birds.ToArray()));
+            list.Add(new("birds", Role.Detail, birds.ToArray()));
         var boat = new List<Pt[]>();
         if (o.Contains("hull"))
             boat.Add(hull);
         if (o.Contains("sail"))
             boat.Add(sail);
         var upperSea = o.Contains("far sea") ? Band(horizonLine, seaSplit) : Band(horizonLine, beachTop);
-        list.Add(new(o.Contains("far sea") ? "open sea" : "sea", pal.Of(mood.Water, 1), new[] { upperSea }.Concat(boat).ToArray()));
+        list.Add(new(o.Contains("far sea") ? "open sea" : "sea", Role.Water, new[] { upperSea }.Concat(boat).ToArray()));
         if (o.Contains("far sea"))
-            list.Add(new("shallows", pal.Of(mood.Water with { L = mood.Water.L + 0.08, H = mood.Water.H - 25 }, 1), Band(seaSplit, beachTop)));
+            list.Add(new("shallows", Role.Water, Band(seaSplit, beachTop)));
         if (o.Contains("hull"))
-            list.Add(new("boat", pal.Of(mood.Accent, 1), hull));
+            list.Add(new("boat", Role.Figure, hull));
         if (o.Contains("sail"))
-            list.Add(new("sail", pal.Of(mood.Accent2 with { C = 0.05, L = 0.9 }, -1), sail));
-        list.Add(new("beach", pal.Of(mood.Ground with { H = 80, C = 0.07, L = Math.Max(0.6, mood.Ground.L) }, -1), Band(beachTop, BottomEdge())));
+            list.Add(new("sail", Role.Cloud, sail));
+        list.Add(new("beach", Role.Ground, Band(beachTop, BottomEdge())));
         if (list.Count != pieces)
             throw new InvalidOperationException("seascape: piece count");
-        return new PaintingPlan($"Sea {mood.Phrase}", list);
+        return new PaintingPlan("Sea", list);
     }
 
-    public static PaintingPlan City(Rng rng, int pieces, Mood mood)
+    public static PaintingPlan City(Rng rng, int pieces)
     {
         var o = options(pieces, 3, "moon", "windows", "far towers", "stars", "reflections", "clouds");
-        var pal = new Palette(rng, mood);
         var bank = rng.Range(960, 1010);
         var buildings = new List<(double X0, double X1, double Top)>();
         var near = Skyline(bank, 170, 420, 95, 175, rng, buildings);
@@ -281,41 +226,40 @@ public static class Motifs
             sky.Add(moon);
         sky.AddRange(stars);
         sky.AddRange(clouds);
-        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), sky.ToArray()) };
+        var list = new List<PiecePlan> { new("sky", Role.Sky, sky.ToArray()) };
         if (o.Contains("moon"))
-            list.Add(new("moon", pal.Of(mood.Sun, 1), moon));
+            list.Add(new("moon", Role.Light, moon));
         if (stars.Count > 0)
-            list.Add(new("stars", pal.Of(mood.Accent2 with { L = 0.9 }, 1), stars.ToArray()));
+            list.Add(new("stars", Role.Accent, stars.ToArray()));
         if (clouds.Count > 0)
-            list.Add(new("cloud", pal.Of(mood.Far with { L = mood.Far.L + 0.12 }, 1), clouds.ToArray()));
+            list.Add(new("cloud", Role.Far, clouds.ToArray()));
         if (o.Contains("far towers"))
-            list.Add(new("far towers", pal.Of(mood.Far, 1), Band(far, near)));
+            list.Add(new("far towers", Role.Far, Band(far, near)));
         var nearBand = Band(near, Straight(bank));
-        list.Add(new("buildings", pal.Of(mood.Near, 1), o.Contains("windows") ? new[] { nearBand }.Concat(windows).ToArray() : [nearBand]));
+        list.Add(new("buildings", Role.Near, o.Contains("windows") ? new[] { nearBand }.Concat(windows).ToArray() : [nearBand]));
         if (o.Contains("windows"))
-            list.Add(new("windows", pal.Of(mood.Accent2 with { C = Math.Max(0.12, mood.Accent2.C), H = 85 }, 1), windows.ToArray()));
+            list.Add(new("windows", Role.Accent, windows.ToArray()));
         var river = Band(Straight(bank), BottomEdge());
         if (o.Contains("reflections"))
         {
             var refl = new List<Pt[]>();
             for (var k = 0; k < 4; k++)
                 refl.Add(Ellipse(moonX + rng.Range(-40, 40), bank + 45 + k * 55, 110 - k * 15, 9, 24));
-            list.Add(new("river", pal.Of(mood.Water, 1), new[] { river }.Concat(refl).ToArray()));
-            list.Add(new("reflections", pal.Of(mood.Sun with { L = mood.Sun.L - 0.08 }, 1), refl.ToArray()));
+            list.Add(new("river", Role.Water, new[] { river }.Concat(refl).ToArray()));
+            list.Add(new("reflections", Role.Light, refl.ToArray()));
         }
         else
         {
-            list.Add(new("river", pal.Of(mood.Water, 1), river));
+            list.Add(new("river", Role.Water, river));
         }
         if (list.Count != pieces)
             throw new InvalidOperationException($"city: piece count {list.Count}");
-        return new PaintingPlan($"City {mood.Phrase}", list);
+        return new PaintingPlan("City", list);
     }
 
-    public static PaintingPlan Bloom(Rng rng, int pieces, Mood mood)
+    public static PaintingPlan Bloom(Rng rng, int pieces)
     {
         var o = options(pieces, 3, "ground", "stem", "small flowers", "sun", "inner petals", "leaves", "butterfly");
-        var pal = new Palette(rng, mood);
         var cx = rng.Range(440, 560);
         var cy = o.Contains("ground") ? rng.Range(470, 520) : rng.Range(560, 660);
         var petalsN = 5 + rng.Below(5);
@@ -366,34 +310,33 @@ public static class Motifs
             bg.AddRange(leaves);
         if (o.Contains("butterfly"))
             bg.AddRange(butterfly);
-        var list = new List<PiecePlan> { new(o.Contains("ground") ? "sky" : "background", pal.Of(mood.Sky, 1), bg.ToArray()) };
+        var list = new List<PiecePlan> { new(o.Contains("ground") ? "sky" : "background", Role.Sky, bg.ToArray()) };
         if (o.Contains("sun"))
-            list.Add(new("sun", pal.Of(mood.Sun, 1), sun));
+            list.Add(new("sun", Role.Light, sun));
         if (o.Contains("butterfly"))
-            list.Add(new("butterfly", pal.Of(mood.Accent2, 1), butterfly.ToArray()));
-        list.Add(new("petals", pal.Of(mood.Accent, 1), petals, o.Contains("inner petals") ? inner : centre));
+            list.Add(new("butterfly", Role.Accent, butterfly.ToArray()));
+        list.Add(new("petals", Role.Figure, petals, o.Contains("inner petals") ? inner : centre));
         if (o.Contains("inner petals"))
-            list.Add(new("inner petals", pal.Of(mood.Accent with { L = mood.Accent.L + 0.1, H = mood.Accent.H + 25 }, -1), inner, centre));
-        list.Add(new("heart", pal.Of(mood.Accent2 with { H = 80, C = 0.14 }, 1), centre));
+            list.Add(new("inner petals", Role.Figure, inner, centre));
+        list.Add(new("heart", Role.Accent, centre));
         if (o.Contains("stem"))
-            list.Add(new("stem", pal.Of(mood.Near, 1), stem));
+            list.Add(new("stem", Role.Near, stem));
         if (o.Contains("leaves"))
-            list.Add(new("leaves", pal.Of(mood.Mid, 1), leaves));
+            list.Add(new("leaves", Role.Mid, leaves));
         if (o.Contains("ground"))
         {
-            list.Add(new("ground", pal.Of(mood.Ground, -1), new[] { Band(groundTop, BottomEdge()) }.Concat(small).ToArray()));
+            list.Add(new("ground", Role.Ground, new[] { Band(groundTop, BottomEdge()) }.Concat(small).ToArray()));
             if (small.Count > 0)
-                list.Add(new("small flowers", pal.Of(mood.Accent2, 1), small.ToArray()));
+                list.Add(new("small flowers", Role.Accent, small.ToArray()));
         }
         if (list.Count != pieces)
             throw new InvalidOperationException($"bloom: piece count {list.Count}");
-        return new PaintingPlan($"Bloom {mood.Phrase}", list);
+        return new PaintingPlan("Bloom", list);
     }
 
-    public static PaintingPlan StillLife(Rng rng, int pieces, Mood mood)
+    public static PaintingPlan StillLife(Rng rng, int pieces)
     {
         var o = options(pieces, 3, "fruit", "frame", "bowl", "picture", "cup", "flowers");
-        var pal = new Palette(rng, mood);
         var tableY = rng.Range(840, 900);
         var line = Straight(tableY);
         var vaseH = rng.Range(360, 430);
@@ -468,30 +411,29 @@ public static class Motifs
             wall.Add(frame);
         if (o.Contains("flowers"))
             wall.Add(flower);
-        var list = new List<PiecePlan> { new("wall", pal.Of(mood.Ground with { C = 0.04, L = 0.82 }, 1), wall.ToArray()) };
+        var list = new List<PiecePlan> { new("wall", Role.Cloud, wall.ToArray()) };
         if (o.Contains("frame"))
-            list.Add(new("frame", pal.Of(mood.Near with { H = 50, C = 0.08 }, 1), o.Contains("picture") ? [frame, picture] : [frame]));
+            list.Add(new("frame", Role.Near, o.Contains("picture") ? [frame, picture] : [frame]));
         if (o.Contains("picture"))
-            list.Add(new("picture", pal.Of(mood.Sky, 1), picture));
+            list.Add(new("picture", Role.Sky, picture));
         if (o.Contains("flowers"))
-            list.Add(new("flowers", pal.Of(mood.Accent, 1), flower));
-        list.Add(new("vase", pal.Of(mood.Water, -1), figures["vase"].ToArray()));
+            list.Add(new("flowers", Role.Figure, flower));
+        list.Add(new("vase", Role.Water, figures["vase"].ToArray()));
         if (o.Contains("fruit"))
-            list.Add(new("fruit", pal.Of(mood.Accent2 with { H = mood.Accent2.H - 40 }, 1), figures["fruit"].ToArray()));
+            list.Add(new("fruit", Role.Accent, figures["fruit"].ToArray()));
         if (o.Contains("bowl"))
-            list.Add(new("bowl", pal.Of(mood.Mid, -1), figures["bowl"].ToArray()));
+            list.Add(new("bowl", Role.Mid, figures["bowl"].ToArray()));
         if (o.Contains("cup"))
-            list.Add(new("cup", pal.Of(mood.Accent, -1), figures["cup"].ToArray()));
-        list.Add(new("table", pal.Of(mood.Far with { H = 45, C = 0.08 }, -1), Band(Straight(tableY), BottomEdge())));
+            list.Add(new("cup", Role.Figure, figures["cup"].ToArray()));
+        list.Add(new("table", Role.Far, Band(Straight(tableY), BottomEdge())));
         if (list.Count != pieces)
             throw new InvalidOperationException($"still life: piece count {list.Count}");
-        return new PaintingPlan($"Still life {mood.Phrase}", list);
+        return new PaintingPlan("Still life", list);
     }
 
-    public static PaintingPlan Dunes(Rng rng, int pieces, Mood mood)
+    public static PaintingPlan Dunes(Rng rng, int pieces)
     {
         var o = options(pieces, 3, "sun", "third dune", "pyramid", "cloud", "oasis", "birds");
-        var pal = new Palette(rng, mood);
         var d3 = Wave(1060, 35, rng.Range(0.6, 1.2), rng.Range(0, 6), rng);
         var d2 = Wave(o.Contains("third dune") ? 880 : 940, 55, rng.Range(0.5, 1.1), rng.Range(0, 6), rng);
         if (o.Contains("third dune"))
@@ -525,17 +467,16 @@ public static class Motifs
             sky.Add(cloud);
         if (o.Contains("birds"))
             sky.AddRange(birds);
-        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), sky.ToArray()) };
+        var list = new List<PiecePlan> { new("sky", Role.Sky, sky.ToArray()) };
         if (o.Contains("sun"))
-            list.Add(new("sun", pal.Of(mood.Sun, 1), sun));
+            list.Add(new("sun", Role.Light, sun));
         if (o.Contains("cloud"))
-            list.Add(new("cloud", pal.Of(mood.Sky with { L = 0.93, C = 0.03 }, -1), cloud));
+            list.Add(new("cloud", Role.Cloud, cloud));
         if (o.Contains("birds"))
-            list.Add(new("birds", pal.Of(mood.Near with { L = 0.32 }, 1), birds.ToArray()));
+            list.Add(new("birds", Role.Detail, birds.ToArray()));
         if (pyramid != null)
-            list.Add(new("pyramid", pal.Of(mood.Accent2 with { C = 0.08 }, 1), pyramid));
-        var sand = (double L, double C, double H) => (L, C, H);
-        list.Add(new("far dune", pal.Of(sand(mood.Far.L + 0.05, 0.09, 70), 1), Band(d1, d2)));
+            list.Add(new("pyramid", Role.Accent, pyramid));
+        list.Add(new("far dune", Role.Far, Band(d1, d2)));
         var lastTop = o.Contains("third dune") ? d3 : BottomEdge();
         var nearDune = Band(d2, lastTop);
         if (o.Contains("oasis"))
@@ -544,24 +485,23 @@ public static class Motifs
             var oy = (BottomBetween(d2, ox - 150, ox + 150) + TopBetween(lastTop, ox - 150, ox + 150)) / 2;
             var ry = Math.Min(38, (TopBetween(lastTop, ox - 150, ox + 150) - BottomBetween(d2, ox - 150, ox + 150)) / 2 - 18);
             var oasis = Ellipse(ox, oy, 140, ry, 36);
-            list.Add(new("dune", pal.Of(sand(mood.Mid.L + 0.1, 0.1, 60), -1), nearDune, oasis));
-            list.Add(new("oasis", pal.Of(mood.Water, 1), oasis));
+            list.Add(new("dune", Role.Ground, nearDune, oasis));
+            list.Add(new("oasis", Role.Water, oasis));
         }
         else
         {
-            list.Add(new("dune", pal.Of(sand(mood.Mid.L + 0.1, 0.1, 60), -1), nearDune));
+            list.Add(new("dune", Role.Ground, nearDune));
         }
         if (o.Contains("third dune"))
-            list.Add(new("near dune", pal.Of(sand(mood.Near.L + 0.12, 0.11, 50), -1), Band(d3, BottomEdge())));
+            list.Add(new("near dune", Role.Near, Band(d3, BottomEdge())));
         if (list.Count != pieces)
             throw new InvalidOperationException($"dunes: piece count {list.Count}");
-        return new PaintingPlan($"Dunes {mood.Phrase}", list);
+        return new PaintingPlan("Dunes", list);
     }
 
-    public static PaintingPlan Forest(Rng rng, int pieces, Mood mood)
+    public static PaintingPlan Forest(Rng rng, int pieces)
     {
         var o = options(pieces, 3, "moon", "far forest", "stars", "reflection", "hill", "fireflies");
-        var pal = new Palette(rng, mood);
         var shore = Wave(rng.Range(930, 980), 10, 1, rng.Range(0, 6), rng);
         var trees = KeepAbove(Treeline(rng.Range(880, 920), rng.Range(200, 260), 9 + rng.Below(5), rng), shore, 30);
         var farTrees = KeepAbove(Treeline(rng.Range(720, 760), rng.Range(140, 190), 14 + rng.Below(6), rng), trees, 25);
@@ -589,16 +529,16 @@ public static class Motifs
             sky.Add(moon);
         if (o.Contains("stars"))
             sky.AddRange(stars);
-        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), sky.ToArray()) };
+        var list = new List<PiecePlan> { new("sky", Role.Sky, sky.ToArray()) };
         if (o.Contains("moon"))
-            list.Add(new("moon", pal.Of(mood.Sun, 1), moon));
+            list.Add(new("moon", Role.Light, moon));
         if (o.Contains("stars"))
-            list.Add(new("stars", pal.Of(mood.Accent2 with { L = 0.9 }, 1), stars.ToArray()));
+            list.Add(new("stars", Role.Accent, stars.ToArray()));
         if (o.Contains("hill"))
-            list.Add(new("hill", pal.Of(mood.Far, 1), Band(hill, o.Contains("far forest") ? farTrees : trees)));
+            list.Add(new("hill", Role.Far, Band(hill, o.Contains("far forest") ? farTrees : trees)));
         if (o.Contains("far forest"))
-            list.Add(new("far forest", pal.Of(mood.Mid, 1), Band(farTrees, trees)));
-        list.Add(new("forest", pal.Of(mood.Near, 1), Band(trees, shore)));
+            list.Add(new("far forest", Role.Mid, Band(farTrees, trees)));
+        list.Add(new("forest", Role.Near, Band(trees, shore)));
         var lake = Band(shore, BottomEdge());
         var lakeParts = new List<Pt[]> { lake };
         Pt[]? reflection = null;
@@ -618,20 +558,19 @@ public static class Motifs
             }
             lakeParts.AddRange(fireflies);
         }
-        list.Add(new("lake", pal.Of(mood.Water, -1), lakeParts.ToArray()));
+        list.Add(new("lake", Role.Water, lakeParts.ToArray()));
         if (reflection != null)
-            list.Add(new("reflection", pal.Of(mood.Sun with { L = mood.Sun.L - 0.1 }, 1), reflection));
+            list.Add(new("reflection", Role.Light, reflection));
         if (o.Contains("fireflies"))
-            list.Add(new("fireflies", pal.Of(mood.Accent2, 1), fireflies.ToArray()));
+            list.Add(new("fireflies", Role.Accent, fireflies.ToArray()));
         if (list.Count != pieces)
             throw new InvalidOperationException($"forest: piece count {list.Count}");
-        return new PaintingPlan($"Forest {mood.Phrase}", list);
+        return new PaintingPlan("Forest", list);
     }
 
-    public static PaintingPlan Reef(Rng rng, int pieces, Mood mood)
+    public static PaintingPlan Reef(Rng rng, int pieces)
     {
         var o = options(pieces, 3, "seaweed", "bubbles", "deep water", "school", "coral", "sun rays");
-        var pal = new Palette(rng, mood);
         var bed = Wave(rng.Range(1000, 1060), 35, rng.Range(0.6, 1.3), rng.Range(0, 6), rng);
         var split = Wave(rng.Range(420, 520), 25, rng.Range(1, 2), rng.Range(0, 6), rng);
         var line = bed;
@@ -719,34 +658,33 @@ public static class Motifs
         }
         var list = new List<PiecePlan>();
         if (o.Contains("deep water"))
-            list.Add(new("surface", pal.Of(mood.Water with { L = mood.Water.L + 0.12, H = mood.Water.H - 20 }, 1), new[] { Band(TopEdge(), split) }.Concat(rays).ToArray()));
+            list.Add(new("surface", Role.Water, new[] { Band(TopEdge(), split) }.Concat(rays).ToArray()));
         var water = new List<Pt[]> { Band(waterTop, line), fishPoly };
         water.AddRange(bubbles);
         water.AddRange(school);
         if (!o.Contains("deep water"))
             water.AddRange(rays);
-        list.Add(new("water", pal.Of(mood.Water, -1), water.ToArray()));
+        list.Add(new("water", Role.Water, water.ToArray()));
         if (rays.Count > 0)
-            list.Add(new("sun rays", pal.Of(mood.Water with { L = 0.88, C = 0.05 }, 1), rays.ToArray()));
-        list.Add(new("fish", pal.Of(mood.Accent, 1), fishPoly));
+            list.Add(new("sun rays", Role.Cloud, rays.ToArray()));
+        list.Add(new("fish", Role.Figure, fishPoly));
         if (school.Count > 0)
-            list.Add(new("little fish", pal.Of(mood.Accent2, 1), school.ToArray()));
+            list.Add(new("little fish", Role.Accent, school.ToArray()));
         if (bubbles.Count > 0)
-            list.Add(new("bubbles", pal.Of(mood.Water with { L = 0.9, C = 0.04 }, 1), bubbles.ToArray()));
+            list.Add(new("bubbles", Role.Cloud, bubbles.ToArray()));
         if (weed.Count > 0)
-            list.Add(new("seaweed", pal.Of(mood.Mid, 1), weed.ToArray()));
+            list.Add(new("seaweed", Role.Mid, weed.ToArray()));
         if (coral.Count > 0)
-            list.Add(new("coral", pal.Of(mood.Accent with { H = mood.Accent.H + 30 }, 1), coral.ToArray()));
-        list.Add(new("sea bed", pal.Of(mood.Ground with { H = 75, C = 0.07 }, -1), Band(bed, BottomEdge())));
+            list.Add(new("coral", Role.Figure, coral.ToArray()));
+        list.Add(new("sea bed", Role.Ground, Band(bed, BottomEdge())));
         if (list.Count != pieces)
             throw new InvalidOperationException($"reef: piece count {list.Count}");
-        return new PaintingPlan($"Reef {mood.Phrase}", list);
+        return new PaintingPlan("Reef", list);
     }
 
-    public static PaintingPlan Mandala(Rng rng, int pieces, Mood mood)
+    public static PaintingPlan Mandala(Rng rng, int pieces)
     {
         var o = options(pieces, 3, "ring", "star", "corners", "inner petals", "dots", "halo");
-        var pal = new Palette(rng, mood);
         double cx = 500, cy = 625;
         var petalsN = 8 + 2 * rng.Below(3);
         var outer = Petals(cx, cy, 440, 330, petalsN, rng.Range(0, 1), 12, rng.Chance(0.5));
@@ -755,24 +693,24 @@ public static class Motifs
         var innerPetals = Petals(cx, cy, 250, 180, petalsN / 2 + 2, rng.Range(0, 1), 12);
         var star = Petals(cx, cy, 165, 90, 4 + rng.Below(5), -Math.PI / 2, 8, true);
         var centre = Circle(cx, cy, 70, 40);
-        var chain = new List<(string Name, Pt[] Shape, (double, double, double) Role)> { ("rosette", outer, mood.Accent) };
+        var chain = new List<(string Name, Pt[] Shape, Role Role)> { ("rosette", outer, Role.Figure) };
         if (o.Contains("halo"))
-            chain.Add(("halo", halo, mood.Sun));
+            chain.Add(("halo", halo, Role.Light));
         if (o.Contains("ring"))
-            chain.Add(("ring", ring, mood.Water));
+            chain.Add(("ring", ring, Role.Water));
         if (o.Contains("inner petals"))
-            chain.Add(("inner petals", innerPetals, mood.Mid));
+            chain.Add(("inner petals", innerPetals, Role.Mid));
         if (o.Contains("star"))
-            chain.Add(("star", star, mood.Accent2));
-        chain.Add(("centre", centre, mood.Sun with { L = mood.Sun.L - 0.08 }));
+            chain.Add(("star", star, Role.Accent));
+        chain.Add(("centre", centre, Role.Light));
         var corners = new[] { Circle(80, 80, 50, 30), Circle(920, 80, 50, 30), Circle(80, 1170, 50, 30), Circle(920, 1170, 50, 30) };
         var dots = new List<Pt[]>();
         var ground = new List<Pt[]> { Rect(0, 0, W, H), outer };
         if (o.Contains("corners"))
             ground.AddRange(corners);
-        var list = new List<PiecePlan> { new("ground", pal.Of(mood.Sky, 1), ground.ToArray()) };
+        var list = new List<PiecePlan> { new("ground", Role.Sky, ground.ToArray()) };
         if (o.Contains("corners"))
-            list.Add(new("corner discs", pal.Of(mood.Far, 1), corners));
+            list.Add(new("corner discs", Role.Far, corners));
         for (var k = 0; k < chain.Count; k++)
         {
             var polys = new List<Pt[]> { chain[k].Shape };
@@ -789,19 +727,18 @@ public static class Motifs
                 }
                 polys.AddRange(dots);
             }
-            list.Add(new(chain[k].Name, pal.Of(chain[k].Role, k % 2 == 0 ? 1 : -1), polys.ToArray()));
+            list.Add(new(chain[k].Name, chain[k].Role, polys.ToArray()));
             if (k == 0 && dots.Count > 0)
-                list.Add(new("dots", pal.Of(mood.Accent2 with { L = 0.85 }, 1), dots.ToArray()));
+                list.Add(new("dots", Role.Accent, dots.ToArray()));
         }
         if (list.Count != pieces)
             throw new InvalidOperationException($"mandala: piece count {list.Count}");
-        return new PaintingPlan($"Rosette {mood.Phrase}", list);
+        return new PaintingPlan("Rosette", list);
     }
 
-    public static PaintingPlan Rainbow(Rng rng, int pieces, Mood mood)
+    public static PaintingPlan Rainbow(Rng rng, int pieces)
     {
         var o = options(pieces, 3, "second arc", "sun", "third arc", "cloud", "hill", "fourth arc");
-        var pal = new Palette(rng, mood);
         var groundY = rng.Range(860, 930);
         var cx = rng.Range(430, 570);
         var arcs = 1 + (o.Contains("second arc") ? 1 : 0) + (o.Contains("third arc") ? 1 : 0) + (o.Contains("fourth arc") ? 1 : 0);
@@ -820,26 +757,26 @@ public static class Motifs
             sky.Add(sun);
         if (o.Contains("cloud"))
             sky.Add(cloud);
-        var list = new List<PiecePlan> { new("sky", pal.Of(mood.Sky, 1), sky.ToArray()) };
+        var list = new List<PiecePlan> { new("sky", Role.Sky, sky.ToArray()) };
         if (o.Contains("sun"))
-            list.Add(new("sun", pal.Of(mood.Sun, 1), sun));
+            list.Add(new("sun", Role.Light, sun));
         if (o.Contains("cloud"))
-            list.Add(new("cloud", pal.Of(mood.Sky with { L = 0.94, C = 0.02 }, -1), cloud));
-        (double, double, double)[] hues = [(0.68, 0.15, 25), (0.82, 0.14, 85), (0.72, 0.12, 150), (0.62, 0.11, 250)];
+            list.Add(new("cloud", Role.Cloud, cloud));
+        Role[] hues = [Role.Figure, Role.Accent, Role.Detail, Role.Water];
         for (var k = 0; k < arcs; k++)
-            list.Add(new($"arc {k + 1}", pal.Of(hues[k], 1), arcShapes[k], arcShapes[k + 1]));
+            list.Add(new($"arc {k + 1}", hues[k], arcShapes[k], arcShapes[k + 1]));
         if (o.Contains("hill"))
         {
-            list.Add(new("meadow", pal.Of(mood.Ground, -1), Band(horizon, hillLine)));
-            list.Add(new("hill", pal.Of(mood.Near, -1), Band(hillLine, BottomEdge())));
+            list.Add(new("meadow", Role.Ground, Band(horizon, hillLine)));
+            list.Add(new("hill", Role.Near, Band(hillLine, BottomEdge())));
         }
         else
         {
-            list.Add(new("meadow", pal.Of(mood.Ground, -1), Band(horizon, BottomEdge())));
+            list.Add(new("meadow", Role.Ground, Band(horizon, BottomEdge())));
         }
         _ = outerFig;
         if (list.Count != pieces)
             throw new InvalidOperationException($"rainbow: piece count {list.Count}");
-        return new PaintingPlan($"Rainbow {mood.Phrase}", list);
+        return new PaintingPlan("Rainbow", list);
     }
 }

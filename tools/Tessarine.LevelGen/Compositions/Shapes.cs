@@ -235,6 +235,117 @@ public static class Shapes
         return pts;
     }
 
+    /// <summary>
+    /// The part of polygon <paramref name="subject"/> inside the convex polygon <paramref name="clip"/>
+    /// (Sutherland–Hodgman); empty when they do not meet.
+    /// </summary>
+    public static Pt[] ClipConvex(Pt[] subject, Pt[] clip)
+    {
+        // The clip polygon's orientation decides which side of each edge is inside.
+        double area = 0;
+        for (int i = 0, j = clip.Length - 1; i < clip.Length; j = i++)
+            area += (clip[j].X * clip[i].Y) - (clip[i].X * clip[j].Y);
+        var sign = area >= 0 ? 1 : -1;
+        var output = subject.ToList();
+        for (int i = 0, j = clip.Length - 1; i < clip.Length && output.Count > 0; j = i++)
+        {
+            var a = clip[j];
+            var b = clip[i];
+            double side(Pt p) => sign * ((b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X));
+            var input = output;
+            output = new List<Pt>();
+            for (var k = 0; k < input.Count; k++)
+            {
+                var cur = input[k];
+                var prev = input[(k + input.Count - 1) % input.Count];
+                var sc = side(cur);
+                var sp = side(prev);
+                if (sc >= 0)
+                {
+                    if (sp < 0)
+                        output.Add(cross(prev, cur, sp, sc));
+                    output.Add(cur);
+                }
+                else if (sp >= 0)
+                {
+                    output.Add(cross(prev, cur, sp, sc));
+                }
+            }
+        }
+        return output.Count >= 3 ? output.ToArray() : [];
+
+        static Pt cross(Pt p, Pt q, double sp, double sq)
+        {
+            var t = sp / (sp - sq);
+            return new Pt(p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t);
+        }
+    }
+
+    /// <summary>A blob: a circle whose radius swells and dips with a few slow waves.</summary>
+    public static Pt[] Blob(double cx, double cy, double r, Rng rng, int n = 64, double swell = 0.1)
+    {
+        var p1 = rng.Range(0, Math.Tau);
+        var p2 = rng.Range(0, Math.Tau);
+        var k1 = 4 + rng.Below(3);
+        var pts = new Pt[n];
+        for (var i = 0; i < n; i++)
+        {
+            var a = Math.Tau * i / n;
+            var rr = r * (1 + swell * Math.Sin(k1 * a + p1) + swell * 0.5 * Math.Sin((k1 + 3) * a + p2));
+            pts[i] = new Pt(cx + rr * Math.Cos(a), cy + rr * Math.Sin(a));
+        }
+        return pts;
+    }
+
+    /// <summary>Whether two polygons keep at least <paramref name="margin"/> apart (checked on their vertices and edges' sample points).</summary>
+    public static bool Apart(Pt[] a, Pt[] b, double margin)
+    {
+        foreach (var p in densify(a))
+            if (inside(b, p) || nearest(b, p) < margin)
+                return false;
+        foreach (var p in densify(b))
+            if (inside(a, p) || nearest(a, p) < margin)
+                return false;
+        return true;
+    }
+
+    /// <summary>Whether polygon <paramref name="a"/> lies inside polygon <paramref name="b"/>, at least <paramref name="margin"/> from its border.</summary>
+    public static bool Within(Pt[] a, Pt[] b, double margin) => densify(a).All(p => inside(b, p) && nearest(b, p) >= margin);
+
+    private static IEnumerable<Pt> densify(Pt[] poly)
+    {
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            for (var t = 0; t < 4; t++)
+                yield return new Pt(poly[j].X + (poly[i].X - poly[j].X) * t / 4, poly[j].Y + (poly[i].Y - poly[j].Y) * t / 4);
+    }
+
+    private static bool inside(Pt[] poly, Pt p)
+    {
+        var c = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                c = !c;
+        return c;
+    }
+
+    private static double nearest(Pt[] poly, Pt p)
+    {
+        var best = double.MaxValue;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            var a = poly[j];
+            var b = poly[i];
+            var dx = b.X - a.X;
+            var dy = b.Y - a.Y;
+            var l2 = dx * dx + dy * dy;
+            var t = l2 > 0 ? Math.Clamp(((p.X - a.X) * dx + (p.Y - a.Y) * dy) / l2, 0, 1) : 0;
+            var ex = a.X + t * dx - p.X;
+            var ey = a.Y + t * dy - p.Y;
+            best = Math.Min(best, Math.Sqrt(ex * ex + ey * ey));
+        }
+        return best;
+    }
+
     public static Pt[] Translate(Pt[] pts, double dx, double dy) => pts.Select(p => new Pt(p.X + dx, p.Y + dy)).ToArray();
 
     public static Pt[] Scale(Pt[] pts, double cx, double cy, double s) => pts.Select(p => new Pt(cx + (p.X - cx) * s, cy + (p.Y - cy) * s)).ToArray();
