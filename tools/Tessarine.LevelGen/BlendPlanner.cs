@@ -13,7 +13,7 @@ namespace Tessarine.LevelGen;
 public sealed record ColourRole(Lch Dark, Lch Light, double CentreL, double LightFloor, double LightCeiling, double ChromaCap = 0.16)
 {
     /// <summary>Hue turned per unit of lightness along the ramp, in degrees (the short way round).</summary>
-    public double Drift => wrap(Light.H - Dark.H) / Math.Max(1e-6, Light.L - Dark.L);
+    public double Drift => Wrap(Light.H - Dark.H) / Math.Max(1e-6, Light.L - Dark.L);
 
     /// <summary>Chroma gained per unit of lightness along the ramp.</summary>
     public double ChromaSlope => (Light.C - Dark.C) / Math.Max(1e-6, Light.L - Dark.L);
@@ -32,7 +32,7 @@ public sealed record ColourRole(Lch Dark, Lch Light, double CentreL, double Ligh
         return h >= 100 && h < 265 ? -110 : 110;
     }
 
-    private static double wrap(double d) => ((d % 360) + 540) % 360 - 180;
+    private static double Wrap(double d) => ((d % 360) + 540) % 360 - 180;
 }
 
 /// <summary>How a blend is turned on its board: which way lightness rises along u and along v, and which way the hue turns across.</summary>
@@ -90,7 +90,7 @@ public static class BlendPlanner
     /// In OKLab the directions near the axis from blue (245°) to yellow-orange (65°) come first:
     /// protanopes, deuteranopes and tritanopes all keep about nine tenths of a small step along it.
     /// </summary>
-    private static readonly (BlendMix Mix, double Alpha, double Beta, double Phi)[] leans =
+    private static readonly (BlendMix Mix, double Alpha, double Beta, double Phi)[] Leans =
     [
         (BlendMix.OkLab, 32, 32, 80), (BlendMix.OkLab, 32, 32, 50), (BlendMix.OkLab, 32, 32, 65), (BlendMix.OkLab, 44, 24, 95),
         (BlendMix.OkLab, 32, 32, 35), (BlendMix.OkLab, 44, 24, 65), (BlendMix.OkLab, 24, 44, 95), (BlendMix.OkLab, 24, 44, 65),
@@ -113,25 +113,25 @@ public static class BlendPlanner
         // A lean that served a close variant of the same piece is tried first, and kept if it reaches the target.
         if (like != null)
         {
-            var again = search(role, frame, anchored, target, turn, like.Blend.Mix, like.Alpha, like.Beta, like.Phi);
+            var again = Search(role, frame, anchored, target, turn, like.Blend.Mix, like.Alpha, like.Beta, like.Phi);
             if (again != null && again.Score(target) >= 1)
                 return again;
         }
         PlannedBlend? bestReached = null;
         var bestReachedCost = double.MaxValue;
         PlannedBlend? nearest = null;
-        for (var k = 0; k < leans.Length; k++)
+        for (var k = 0; k < Leans.Length; k++)
         {
             if (bestReached != null && k >= LeansAfterReaching)
                 break;
-            var (mix, alpha, beta, phi) = leans[k];
-            var found = search(role, frame, anchored, target, turn, mix, alpha, beta, phi);
+            var (mix, alpha, beta, phi) = Leans[k];
+            var found = Search(role, frame, anchored, target, turn, mix, alpha, beta, phi);
             if (found == null)
                 continue;
             if (found.Score(target) >= 1)
             {
                 // Calm, and near the planned gap (a gap far over it makes the puzzle easier than planned).
-                var cost = calmCost(found, role.At(role.CentreL).H) + 2 * Math.Max(0, found.Gaps[0] / target.Normal - 1);
+                var cost = CalmCost(found, role.At(role.CentreL).H) + 2 * Math.Max(0, found.Gaps[0] / target.Normal - 1);
                 if (cost < bestReachedCost)
                 {
                     bestReachedCost = cost;
@@ -153,7 +153,7 @@ public static class BlendPlanner
         var step = planned.Step;
         for (var k = 0; k < 6; k++)
         {
-            var e = evaluate(role, frame, anchored, turn, planned.Blend.Mix, planned.Alpha, planned.Beta, planned.Phi, step);
+            var e = Evaluate(role, frame, anchored, turn, planned.Blend.Mix, planned.Alpha, planned.Beta, planned.Phi, step);
             if (e == null)
                 return null;
             if (!reached || e.Score(target) >= 1)
@@ -165,7 +165,7 @@ public static class BlendPlanner
 
     // The calmer a blend, the less chroma its strongest cell carries, the shorter its hue arc and
     // the nearer its cells keep to the piece's own hue.
-    private static double calmCost(PlannedBlend p, double hue)
+    private static double CalmCost(PlannedBlend p, double hue)
     {
         double maxChroma = 0, deviation = 0, weight = 0;
         foreach (var c in p.Colours)
@@ -178,7 +178,7 @@ public static class BlendPlanner
         return maxChroma / 0.1 + Measures.HueArc(p.Colours) / 120 + deviation / Math.Max(1e-9, weight) / 60;
     }
 
-    private static PlannedBlend? search(ColourRole role, BoardFrame frame, bool[] anchored, GapTarget target, BlendTurn turn, BlendMix mix, double alpha, double beta, double phi)
+    private static PlannedBlend? Search(ColourRole role, BoardFrame frame, bool[] anchored, GapTarget target, BlendTurn turn, BlendMix mix, double alpha, double beta, double phi)
     {
         // The gaps grow about in proportion to the step: aim, then correct a few times.
         var step = target.Normal;
@@ -186,7 +186,7 @@ public static class BlendPlanner
         double? failStep = null;
         for (var k = 0; k < 7; k++)
         {
-            var e = evaluate(role, frame, anchored, turn, mix, alpha, beta, phi, step);
+            var e = Evaluate(role, frame, anchored, turn, mix, alpha, beta, phi, step);
             if (e == null)
             {
                 failStep = failStep == null ? step : Math.Min(failStep.Value, step);
@@ -241,14 +241,14 @@ public static class BlendPlanner
     /// <summary>How many blends have been tried since the process started.</summary>
     public static long Evaluations => Interlocked.Read(ref evaluations);
 
-    private static PlannedBlend? evaluate(ColourRole role, BoardFrame frame, bool[] anchored, BlendTurn turn, BlendMix mix, double alpha, double beta, double phi, double step)
+    private static PlannedBlend? Evaluate(ColourRole role, BoardFrame frame, bool[] anchored, BlendTurn turn, BlendMix mix, double alpha, double beta, double phi, double step)
     {
         Interlocked.Increment(ref evaluations);
         var design = Design(role, frame, turn, mix, alpha, beta, phi, step);
         if (design == null)
             return null;
         // The corners first: a straight map has its extremes of lightness and chroma there.
-        foreach (var (u, v) in corners(frame))
+        foreach (var (u, v) in Corners(frame))
         {
             var c = design.Value.At(u, v);
             if (!c.IsInGamut(2e-3) || c.L < role.LightFloor - 0.004 || c.L > role.LightCeiling + 0.004 || c.Chroma > role.ChromaCap + 0.003)
@@ -272,13 +272,13 @@ public static class BlendPlanner
         var arc = Measures.HueArc(colours);
         if (arc > MaxHueArc || arc < MinHueArc)
             return null;
-        if (balance(blend, frame) < BalanceFloor)
+        if (Balance(blend, frame) < BalanceFloor)
             return null;
         return new PlannedBlend(blend, colours, Measures.Gaps(colours, anchored), step, alpha, beta, phi, turn);
     }
 
     // The blend's own corners and, for a hexagon, its top and bottom (where a straight map runs furthest).
-    private static (double U, double V)[] corners(BoardFrame frame)
+    private static (double U, double V)[] Corners(BoardFrame frame)
     {
         if (frame.Layout != BlendLayout.Hexagon)
             return [(0, 0), (1, 0), (0, 1), (1, 1)];
@@ -292,7 +292,7 @@ public static class BlendPlanner
     /// the middle (the blend is all but straight), for an OKLCh one measured on every third cell
     /// (the check measures every cell).
     /// </summary>
-    private static double balance(PieceBlend blend, BoardFrame frame)
+    private static double Balance(PieceBlend blend, BoardFrame frame)
     {
         if (blend.Mix != BlendMix.OkLab)
             return Measures.Balance(Measures.DirectionRates(blend, frame, frame.Count < 36 ? 1 : 3));
@@ -388,7 +388,7 @@ public readonly record struct BlendDesign(BlendMix Mix, OkLab Centre, OkLab Span
 /// <summary>The sRGB gamut in OKLCh: the most chroma a lightness and hue can carry.</summary>
 public static class Gamut
 {
-    private static readonly double[,] table = build();
+    private static readonly double[,] Table = Build();
 
     /// <summary>The largest in-gamut chroma at lightness <paramref name="l"/> and hue <paramref name="h"/> (degrees), interpolated from a fine table.</summary>
     public static double MaxChroma(double l, double h)
@@ -400,12 +400,12 @@ public static class Gamut
         var h1 = (h0 + 1) % 180;
         var fl = li - l0;
         var fh = hi - Math.Floor(hi);
-        var a = table[l0, h0] + (table[l0, h1] - table[l0, h0]) * fh;
-        var b = table[l0 + 1, h0] + (table[l0 + 1, h1] - table[l0 + 1, h0]) * fh;
+        var a = Table[l0, h0] + (Table[l0, h1] - Table[l0, h0]) * fh;
+        var b = Table[l0 + 1, h0] + (Table[l0 + 1, h1] - Table[l0 + 1, h0]) * fh;
         return a + (b - a) * fl;
     }
 
-    private static double[,] build()
+    private static double[,] Build()
     {
         var t = new double[101, 180];
         for (var li = 0; li <= 100; li++)

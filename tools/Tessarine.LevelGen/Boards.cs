@@ -24,7 +24,7 @@ public sealed class BoardFrame
     /// <summary>Height over width of the gaming view the boards are planned for (1080 × 1350).</summary>
     public const float ViewAspect = 1.25f;
 
-    private static readonly ConcurrentDictionary<(GameCellType, int, int), BoardFrame> cache = new();
+    private static readonly ConcurrentDictionary<(GameCellType, int, int), BoardFrame> Cache = new();
 
     private BoardFrame(GameCellType type, int width, int height)
     {
@@ -52,12 +52,12 @@ public sealed class BoardFrame
         var best = double.MaxValue;
         for (var i = 0; i < count; i++)
             for (var j = i + 1; j < count; j++)
-                best = Math.Min(best, distance(Centres[i], Centres[j]));
+                best = Math.Min(best, Distance(Centres[i], Centres[j]));
         Spacing = best;
         var pairs = new List<(int, int)>();
         for (var i = 0; i < count; i++)
             for (var j = i + 1; j < count; j++)
-                if (distance(Centres[i], Centres[j]) < Spacing * 1.15)
+                if (Distance(Centres[i], Centres[j]) < Spacing * 1.15)
                     pairs.Add((i, j));
         Neighbours = pairs.ToArray();
 
@@ -67,8 +67,8 @@ public sealed class BoardFrame
                 Layout = BlendLayout.Diamond;
                 // The blend runs along the rhombus's sides: u along a row (down to the right), v
                 // from row to row (down to the left).
-                AxisU = unit(Centres[1].X - Centres[0].X, Centres[1].Y - Centres[0].Y);
-                AxisV = unit(Centres[width].X - Centres[0].X, Centres[width].Y - Centres[0].Y);
+                AxisU = Unit(Centres[1].X - Centres[0].X, Centres[1].Y - Centres[0].Y);
+                AxisV = Unit(Centres[width].X - Centres[0].X, Centres[width].Y - Centres[0].Y);
                 StepsU = StepsV = width - 1;
                 break;
             case GameCellType.HexByHex:
@@ -91,11 +91,11 @@ public sealed class BoardFrame
                 StepsV = height - 1;
                 break;
         }
-        Corners = findCorners();
+        Corners = FindCorners();
     }
 
     public static BoardFrame Of(GameCellType type, int width, int height) =>
-        cache.GetOrAdd((type, width, height), key => new BoardFrame(key.Item1, key.Item2, key.Item3));
+        Cache.GetOrAdd((type, width, height), key => new BoardFrame(key.Item1, key.Item2, key.Item3));
 
     public static BoardFrame Of(BoardPlan board) => Of(board.CellType, board.Width, board.Height);
 
@@ -169,7 +169,7 @@ public sealed class BoardFrame
         Array.Fill(nearest, double.MaxValue);
         foreach (var c in chosen)
             for (var i = 0; i < Count; i++)
-                nearest[i] = Math.Min(nearest[i], distance(Centres[i], Centres[c]));
+                nearest[i] = Math.Min(nearest[i], Distance(Centres[i], Centres[c]));
         while (chosen.Count < Math.Min(count, Count))
         {
             var pick = -1;
@@ -178,14 +178,14 @@ public sealed class BoardFrame
                     pick = i;
             chosen.Add(pick);
             for (var i = 0; i < Count; i++)
-                nearest[i] = Math.Min(nearest[i], distance(Centres[i], Centres[pick]));
+                nearest[i] = Math.Min(nearest[i], Distance(Centres[i], Centres[pick]));
         }
         foreach (var c in chosen)
             result[c] = true;
         return result;
     }
 
-    private int[] findCorners()
+    private int[] FindCorners()
     {
         double[] angles = Type switch
         {
@@ -220,12 +220,12 @@ public sealed class BoardFrame
         return corners.ToArray();
     }
 
-    private static (double, double) unit(double x, double y)
+    private static (double, double) Unit(double x, double y)
     {
         var l = Math.Sqrt(x * x + y * y);
         return (x / l, y / l);
     }
 
-    private static double distance((double X, double Y) a, (double X, double Y) b) =>
+    private static double Distance((double X, double Y) a, (double X, double Y) b) =>
         Math.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
 }

@@ -22,21 +22,21 @@ public static class ColorVision
 {
     public static readonly Vision[] All = [Vision.Normal, Vision.Protan, Vision.Deutan, Vision.Tritan];
 
-    private static readonly double[] protanopia =
+    private static readonly double[] Protanopia =
     [
         0.152286, 1.052583, -0.204868,
         0.114503, 0.786281, 0.099216,
         -0.003882, -0.048116, 1.051998,
     ];
 
-    private static readonly double[] deuteranopia =
+    private static readonly double[] Deuteranopia =
     [
         0.367322, 0.860646, -0.227968,
         0.280085, 0.672501, 0.047413,
         -0.011820, 0.042940, 0.968881,
     ];
 
-    private static readonly double[] tritanopia =
+    private static readonly double[] Tritanopia =
     [
         1.255528, -0.076749, -0.178779,
         -0.078411, 0.930809, 0.147602,
@@ -45,11 +45,11 @@ public static class ColorVision
 
     public static OkLab Normal(Color32 c) => OkLab.FromSrgb(c);
 
-    public static OkLab Protan(Color32 c) => simulate(c, protanopia);
+    public static OkLab Protan(Color32 c) => Simulate(c, Protanopia);
 
-    public static OkLab Deutan(Color32 c) => simulate(c, deuteranopia);
+    public static OkLab Deutan(Color32 c) => Simulate(c, Deuteranopia);
 
-    public static OkLab Tritan(Color32 c) => simulate(c, tritanopia);
+    public static OkLab Tritan(Color32 c) => Simulate(c, Tritanopia);
 
     public static OkLab See(Vision vision, Color32 c) => vision switch
     {
@@ -59,7 +59,7 @@ public static class ColorVision
         _ => Normal(c),
     };
 
-    private static OkLab simulate(Color32 c, double[] m)
+    private static OkLab Simulate(Color32 c, double[] m)
     {
         var r = OkLab.ByteToLinear(c.r);
         var g = OkLab.ByteToLinear(c.g);

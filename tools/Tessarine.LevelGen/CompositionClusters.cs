@@ -22,7 +22,7 @@ public static class CompositionClusters
 
     public static List<List<int>> Clusters(IReadOnlyList<PaintingTemplate> paintings)
     {
-        var maps = paintings.Select(map).ToArray();
+        var maps = paintings.Select(Map).ToArray();
         var like = new double[maps.Length, maps.Length];
         for (var i = 0; i < maps.Length; i++)
             for (var j = i + 1; j < maps.Length; j++)
@@ -53,11 +53,11 @@ public static class CompositionClusters
     }
 
     /// <summary>The mean overlap of matched pieces, the better of the two facings.</summary>
-    public static double Likeness(PaintingTemplate a, PaintingTemplate b) => Likeness(map(a), map(b));
+    public static double Likeness(PaintingTemplate a, PaintingTemplate b) => Likeness(Map(a), Map(b));
 
     private sealed record LabelMap(int Columns, int Rows, int[] Labels, int Pieces);
 
-    private static LabelMap map(PaintingTemplate t)
+    private static LabelMap Map(PaintingTemplate t)
     {
         var r = PaintingRaster.Of(t);
         var columns = r.Columns / Stride;
@@ -69,9 +69,9 @@ public static class CompositionClusters
         return new LabelMap(columns, rows, labels, t.Pieces.Count);
     }
 
-    private static double Likeness(LabelMap a, LabelMap b) => Math.Max(match(a, b, false), match(a, b, true));
+    private static double Likeness(LabelMap a, LabelMap b) => Math.Max(Match(a, b, false), Match(a, b, true));
 
-    private static double match(LabelMap a, LabelMap b, bool mirror)
+    private static double Match(LabelMap a, LabelMap b, bool mirror)
     {
         var counts = new int[a.Pieces, b.Pieces];
         for (var y = 0; y < a.Rows; y++)

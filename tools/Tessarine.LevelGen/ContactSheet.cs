@@ -8,7 +8,7 @@ namespace Tessarine.LevelGen;
 /// <summary>Pictures for judging the content by eye: all paintings on one sheet, and a few solved boards.</summary>
 public static class ContactSheet
 {
-    private static readonly Color32 paper = new(0xFA, 0xF6, 0xF0, 255);
+    private static readonly Color32 Paper = new(0xFA, 0xF6, 0xF0, 255);
 
     /// <summary>Every painting, ten to a row.</summary>
     public static void Write(ContentSet content, string path)
@@ -20,13 +20,13 @@ public static class ContactSheet
         var th = PaintingRenderer.HeightForWidth(first, thumb);
         var rows = (content.Levels.Count + columns - 1) / columns;
         var sheet = new Picture(columns * (thumb + gap) + gap, rows * (th + gap) + gap);
-        fill(sheet, paper);
+        Fill(sheet, Paper);
         for (var k = 0; k < content.Levels.Count; k++)
         {
             var pic = PaintingRenderer.RenderPainting(content.Levels[k].Template, thumb);
-            blit(sheet, pic, gap + (k % columns) * (thumb + gap), gap + (k / columns) * (th + gap));
+            Blit(sheet, pic, gap + (k % columns) * (thumb + gap), gap + (k / columns) * (th + gap));
         }
-        save(sheet, path);
+        Save(sheet, path);
     }
 
     /// <summary>
@@ -45,27 +45,27 @@ public static class ContactSheet
             var levels = content.Levels.Skip(start).Take(perSheet).ToList();
             var rowH = (int)(cell * 1.3) + gap;
             var sheet = new Picture(gap + (widest + 1) * (cell + gap), gap + levels.Count * rowH);
-            fill(sheet, paper);
+            Fill(sheet, Paper);
             for (var r = 0; r < levels.Count; r++)
             {
                 var y = gap + r * rowH;
                 var painting = PaintingRenderer.RenderPainting(levels[r].Template, (int)(cell * 0.96));
-                blit(sheet, painting, gap, y);
+                Blit(sheet, painting, gap, y);
                 for (var s = 0; s < levels[r].Puzzles.Count; s++)
                 {
                     var board = RenderBoard(levels[r].Puzzles[s], cell, solved: true);
-                    blit(sheet, board, gap + (s + 1) * (cell + gap), y + (rowH - gap - board.Height) / 2);
+                    Blit(sheet, board, gap + (s + 1) * (cell + gap), y + (rowH - gap - board.Height) / 2);
                 }
             }
             var file = $"{pathStem}-{start / perSheet + 1}.png";
-            save(sheet, file);
+            Save(sheet, file);
             written.Add(file);
         }
         return written;
     }
 
     /// <summary>A solved board of one puzzle, at a size to look at closely.</summary>
-    public static void WriteBoard(PuzzlePlan puzzle, string path, int pixelWidth = 540) => save(RenderBoard(puzzle, pixelWidth, solved: true), path);
+    public static void WriteBoard(PuzzlePlan puzzle, string path, int pixelWidth = 540) => Save(RenderBoard(puzzle, pixelWidth, solved: true), path);
 
     /// <summary>A board as the game lays it out, each cell drawn with its own shape and colour.</summary>
     public static Picture RenderBoard(PuzzlePlan p, int pixelWidth, bool solved)
@@ -80,7 +80,7 @@ public static class ContactSheet
         foreach (var cell in p.Cells)
         {
             var slot = slots[index[solved ? (cell.TargetRow, cell.TargetIndex) : (cell.CurrentRow, cell.CurrentIndex)]];
-            var poly = slotPolygon(p.CellType, slot);
+            var poly = SlotPolygon(p.CellType, slot);
             var c = cell.Color;
             pieces.Add(new PaintingPiece(pieces.Count + 1, "cell", new PieceBlend(c, c, c, c), [poly]));
             if (cell.Anchored)
@@ -93,12 +93,12 @@ public static class ContactSheet
         var board = new PaintingTemplate(PaintingKind.Basic, 1, "board", bw, bh, pieces);
         var picture = PaintingRenderer.RenderPainting(board, pixelWidth);
         var withPaper = new Picture(picture.Width, picture.Height);
-        fill(withPaper, paper);
-        blit(withPaper, picture, 0, 0);
+        Fill(withPaper, Paper);
+        Blit(withPaper, picture, 0, 0);
         return withPaper;
     }
 
-    private static PaintingPoint[] slotPolygon(GameCellType type, SlotPlacement s)
+    private static PaintingPoint[] SlotPolygon(GameCellType type, SlotPlacement s)
     {
         var cx = s.X;
         var cy = -s.Y;
@@ -123,7 +123,7 @@ public static class ContactSheet
         }
     }
 
-    private static void fill(Picture p, Color32 c)
+    private static void Fill(Picture p, Color32 c)
     {
         for (var y = 0; y < p.Height; y++)
             for (var x = 0; x < p.Width; x++)
@@ -131,7 +131,7 @@ public static class ContactSheet
     }
 
     /// <summary>Draws <paramref name="src"/> over <paramref name="dst"/> with its alpha.</summary>
-    private static void blit(Picture dst, Picture src, int ox, int oy)
+    private static void Blit(Picture dst, Picture src, int ox, int oy)
     {
         for (var y = 0; y < src.Height; y++)
         {
@@ -149,7 +149,7 @@ public static class ContactSheet
         }
     }
 
-    private static void save(Picture p, string path)
+    private static void Save(Picture p, string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null)

@@ -1,4 +1,3 @@
-using Tessarine.Engine.Graphics;
 using Tessarine.Game.Paintings;
 
 namespace Tessarine.LevelGen;
@@ -11,17 +10,17 @@ namespace Tessarine.LevelGen;
 public static class ContentPlanner
 {
     /// <summary>The compositions of the basic levels in the order they first appear; the second round repeats them from the middle.</summary>
-    private static readonly string[] basicOrder =
+    private static readonly string[] BasicOrder =
     [
         "Mountains", "Balloons", "Seascape", "Tree", "Squares", "Lighthouse", "Bloom", "River", "Sunburst", "Island",
         "City", "Windmill", "Dunes", "Butterfly", "Forest", "Mesa", "Reef", "Village", "Mandala", "Kites",
         "Rainbow", "Mushrooms", "StillLife", "Planet", "Aurora", "Waterfall",
     ];
 
-    private static readonly string[] eventOrder = ["City", "Reef", "Forest", "Mandala", "Seascape"];
+    private static readonly string[] EventOrder = ["City", "Reef", "Forest", "Mandala", "Seascape"];
 
     /// <summary>Moods that suit a composition best, tried first; the rest follow in order.</summary>
-    private static readonly Dictionary<string, string[]> moodsFor = new()
+    private static readonly Dictionary<string, string[]> MoodsFor = new()
     {
         ["Aurora"] = ["night", "winter"],
         ["Planet"] = ["night", "lavender", "dusk"],
@@ -170,12 +169,12 @@ public static class ContentPlanner
     {
         var basic = kind == PaintingKind.Basic;
         var n = basic ? LevelGenTool.BasicSubLevels[level - 1] : LevelGenTool.EventSubLevels[level - 1];
-        var name = basic ? basicOrder[(level - 1) % basicOrder.Length] : eventOrder[level - 1];
+        var name = basic ? BasicOrder[(level - 1) % BasicOrder.Length] : EventOrder[level - 1];
         var composition = Compositions.All.First(c => c.Name == name);
         if (n < composition.MinPieces || n > composition.MaxPieces)
             throw new InvalidOperationException($"{(basic ? "level" : "event level")} {level}: {name} draws {composition.MinPieces} to {composition.MaxPieces} pieces, not {n}.");
-        var round = basic ? (level - 1) / basicOrder.Length : 1;
-        var mood = chooseMood(name, basic ? level : 60 + level, round);
+        var round = basic ? (level - 1) / BasicOrder.Length : 1;
+        var mood = ChooseMood(name, basic ? level : 60 + level, round);
 
         // The painting: drawn again from the next stream until its pieces tile it exactly.
         PaintingPlan drawing = null!;
@@ -187,7 +186,7 @@ public static class ContentPlanner
             if (rng.Chance(0.5))
                 plan = Compositions.Mirror(plan);
             drawings = attempt;
-            if (tiles(plan))
+            if (Tiles(plan))
             {
                 drawing = plan;
                 break;
@@ -196,11 +195,11 @@ public static class ContentPlanner
                 throw new InvalidOperationException($"{(basic ? "level" : "event level")} {level}: no drawing of {name} tiles the painting.");
         }
         var palette = new Palette(mood, Rng.For(seed, "palette", kind, level, 0, 1));
-        var shapes = drawing.Pieces.Select(p => new PaintingRaster.PieceShape(p.Polygons.Select(quantise).ToArray(), PaintingPiece.BoundsOf(p.Polygons.Select(quantise)))).ToArray();
+        var shapes = drawing.Pieces.Select(p => new PaintingRaster.PieceShape(p.Polygons.Select(Quantise).ToArray(), PaintingPiece.BoundsOf(p.Polygons.Select(Quantise)))).ToArray();
         var raster = PaintingRaster.Of(shapes, Shapes.W, Shapes.H);
 
         // Boards in order of difficulty; the larger pieces take the larger boards.
-        var targets = Enumerable.Range(1, n).Select(s => bumped(DifficultyPlan.Target(kind, level, s), bump)).ToArray();
+        var targets = Enumerable.Range(1, n).Select(s => Bumped(DifficultyPlan.Target(kind, level, s), bump)).ToArray();
         var boards = targets.Select((t, i) => DifficultyPlan.Board(t, level, i + 1)).ToArray();
         var area = Enumerable.Range(0, n).Select(i => raster.Labels.Count(l => l == i)).ToArray();
         var byArea = Enumerable.Range(0, n).OrderBy(i => area[i]).ThenBy(i => i).ToArray();
@@ -239,7 +238,7 @@ public static class ContentPlanner
         return Sorted(unsorted, puzzles.ToList(), Enumerable.Range(0, n).Select(i => (drawing.Pieces[i].Name, (IReadOnlyList<PaintingPoint[]>)shapes[i].Polygons)).ToList());
     }
 
-    private static PuzzleTarget bumped(PuzzleTarget t, int bump)
+    private static PuzzleTarget Bumped(PuzzleTarget t, int bump)
     {
         if (bump == 0)
             return t;
@@ -248,19 +247,19 @@ public static class ContentPlanner
         return new PuzzleTarget(p, cells, Math.Max(0.06, DifficultyPlan.AnchorShare(p)), DifficultyPlan.Gap(p, cells));
     }
 
-    private static Mood chooseMood(string composition, int salt, int round)
+    private static Mood ChooseMood(string composition, int salt, int round)
     {
         // A composition with moods of its own keeps to them, one after another; the others take
         // every day mood in turn.
-        if (moodsFor.TryGetValue(composition, out var own))
+        if (MoodsFor.TryGetValue(composition, out var own))
             return Palette.Moods.First(m => m.Name == own[round % own.Length]);
         var day = Palette.Moods.Where(m => m.Name != "night").ToArray();
         return day[((salt - 1) * 3 + round * 5) % day.Length];
     }
 
-    private static bool tiles(PaintingPlan plan)
+    private static bool Tiles(PaintingPlan plan)
     {
-        var shapes = plan.Pieces.Select(p => new PaintingRaster.PieceShape(p.Polygons.Select(quantise).ToArray(), PaintingPiece.BoundsOf(p.Polygons.Select(quantise)))).ToArray();
+        var shapes = plan.Pieces.Select(p => new PaintingRaster.PieceShape(p.Polygons.Select(Quantise).ToArray(), PaintingPiece.BoundsOf(p.Polygons.Select(Quantise)))).ToArray();
         if (shapes.Any(s => s.Bounds.Width <= 0 || s.Polygons.Any(poly => poly.Any(q => q.X < -0.5 || q.Y < -0.5 || q.X > Shapes.W + 0.5 || q.Y > Shapes.H + 0.5))))
             return false;
         var raster = PaintingRaster.Of(shapes, Shapes.W, Shapes.H);
@@ -272,7 +271,7 @@ public static class ContentPlanner
     }
 
     /// <summary>Rounds to the 0.1 units the template stores, so the checks see what the game loads.</summary>
-    private static PaintingPoint[] quantise(Pt[] poly) =>
+    private static PaintingPoint[] Quantise(Pt[] poly) =>
         poly.Select(p => new PaintingPoint((float)Math.Round(Math.Clamp(p.X, 0, Shapes.W), 1), (float)Math.Round(Math.Clamp(p.Y, 0, Shapes.H), 1))).ToArray();
 }
 
@@ -285,7 +284,7 @@ public static class ContentPlanner
 /// </summary>
 internal sealed class PieceBlends
 {
-    private static readonly (double Hue, double Light, double Chroma)[] variants =
+    private static readonly (double Hue, double Light, double Chroma)[] Variants =
     [
         (0, 0, 1), (0, 0.08, 1), (0, -0.08, 1), (20, 0, 1), (-20, 0, 1), (0, 0, 1.4), (20, 0.08, 1), (-20, -0.08, 1), (-20, 0.08, 1), (20, -0.08, 1),
         (40, 0, 1), (-40, 0, 1), (60, 0, 1.2), (-60, 0, 1.2), (90, 0, 1.2), (-90, 0, 1.2), (135, 0, 1.2), (-135, 0, 1.2), (180, 0, 1.2),
@@ -299,7 +298,7 @@ internal sealed class PieceBlends
     // A border counts as separated when this share of it is at least ΔE 0.08 apart.
     private const double WellApart = 0.95;
 
-    private static readonly GapTarget floors = new(BlendPlanner.FloorNormal, BlendPlanner.FloorColourBlind);
+    private static readonly GapTarget Floors = new(BlendPlanner.FloorNormal, BlendPlanner.FloorColourBlind);
 
     private readonly PaintingRaster raster;
     private readonly Palette palette;
@@ -333,9 +332,9 @@ internal sealed class PieceBlends
         var chosen = new Candidate?[n];
         var order = Enumerable.Range(0, n).OrderByDescending(i => raster.Labels.Count(l => l == i)).ThenBy(i => i).ToArray();
         foreach (var i in order)
-            chosen[i] = pick(i, chosen, grow: true);
+            chosen[i] = Pick(i, chosen, grow: true);
         foreach (var i in order)
-            chosen[i] = pick(i, chosen, grow: false);
+            chosen[i] = Pick(i, chosen, grow: false);
         // A piece still too close to a neighbour along a border tries the variants it has not tried yet.
         for (var pass = 0; pass < 4; pass++)
         {
@@ -350,21 +349,21 @@ internal sealed class PieceBlends
                 var other = k0.Item1 == i ? k0.Item2 : k0.Item1;
                 var samples = raster.Borders[k0].Select(pair => raster.ColourAt(other, chosen[other]!.Blend.Blend, k0.Item1 == i ? pair.B : pair.A)).ToList();
                 var near = new OkLab(samples.Average(c => c.L), samples.Average(c => c.A), samples.Average(c => c.B));
-                candidates[i].AddRange(planAway(i, near, pass));
-                chosen[i] = pick(i, chosen, grow: true);
+                candidates[i].AddRange(PlanAway(i, near, pass));
+                chosen[i] = Pick(i, chosen, grow: true);
             }
         }
         return chosen.Select(c => c!).ToArray();
     }
 
-    private Candidate pick(int piece, Candidate?[] chosen, bool grow)
+    private Candidate Pick(int piece, Candidate?[] chosen, bool grow)
     {
         var neighbours = raster.Borders.Keys.Where(k => (k.Item1 == piece || k.Item2 == piece) && chosen[k.Item1 == piece ? k.Item2 : k.Item1] != null).ToArray();
         var gap = targets[boardOf[piece]].Gap;
         while (true)
         {
-            while (candidates[piece].Count == 0 && planned[piece] < variants.Length)
-                candidates[piece].AddRange(plan(piece, planned[piece]++));
+            while (candidates[piece].Count == 0 && planned[piece] < Variants.Length)
+                candidates[piece].AddRange(PlanPiece(piece, planned[piece]++));
             if (candidates[piece].Count == 0 && !capableOnly[piece])
             {
                 // No colour of the piece reaches the floors on this board: its hue moved where large boards fit, and every variant again.
@@ -393,7 +392,7 @@ internal sealed class PieceBlends
                     var other = chosen[k.Item1 == piece ? k.Item2 : k.Item1]!.Blend.Blend;
                     return k.Item1 == piece ? raster.Separated(k, c.Blend.Blend, other) : raster.Separated(k, other, c.Blend.Blend);
                 });
-                var shift = c.Variant < variants.Length ? variants[c.Variant] : (Hue: 120.0, Light: 0.0, Chroma: 1.0);
+                var shift = c.Variant < Variants.Length ? Variants[c.Variant] : (Hue: 120.0, Light: 0.0, Chroma: 1.0);
                 // Apart from the neighbours first, then the planned gap reached and not far exceeded (a wide gap
                 // makes the puzzle easier than planned), then the palette's own colour.
                 var value = Math.Min(separation, WellApart) * 4 + Math.Min(1, c.Blend.Score(gap)) - Math.Max(0, c.Blend.Gaps[0] / gap.Normal - 1.15) - c.Variant * 0.01
@@ -411,14 +410,14 @@ internal sealed class PieceBlends
             var enough = bestSeparation >= WellApart && (best!.Reached || tried >= EnoughVariants)
                 || (tried >= 2 * EnoughVariants && bestSeparation >= 0.85)
                 || (tried >= 3 * EnoughVariants && bestSeparation >= ContentChecks.BorderShare + 0.08);
-            if (!grow || tried >= variants.Length || enough)
+            if (!grow || tried >= Variants.Length || enough)
                 return best!;
-            candidates[piece].AddRange(plan(piece, planned[piece]++));
+            candidates[piece].AddRange(PlanPiece(piece, planned[piece]++));
         }
     }
 
     /// <summary>Candidates whose colour stands away from <paramref name="near"/>: the opposite side of the hue circle and lightness pushed the other way.</summary>
-    private List<Candidate> planAway(int piece, OkLab near, int pass)
+    private List<Candidate> PlanAway(int piece, OkLab near, int pass)
     {
         var own = palette.Of(drawing.Pieces[piece].Role);
         var result = new List<Candidate>();
@@ -426,18 +425,18 @@ internal sealed class PieceBlends
         foreach (var (turn, light) in new[] { (120.0, 0.0), (-120.0, 0.0), (180.0, lightAway), (0.0, lightAway) })
         {
             var hueShift = near.Chroma > 0.02 ? (near.Hue + turn) - own.H : turn;
-            result.AddRange(planWith(piece, hueShift, light, 1.2, variants.Length + pass));
+            result.AddRange(PlanWith(piece, hueShift, light, 1.2, Variants.Length + pass));
         }
         return result;
     }
 
-    private List<Candidate> plan(int piece, int variant)
+    private List<Candidate> PlanPiece(int piece, int variant)
     {
-        var (hue, light, chroma) = variants[variant];
-        return planWith(piece, hue, light, chroma, variant);
+        var (hue, light, chroma) = Variants[variant];
+        return PlanWith(piece, hue, light, chroma, variant);
     }
 
-    private List<Candidate> planWith(int piece, double hue, double light, double chroma, int variant)
+    private List<Candidate> PlanWith(int piece, double hue, double light, double chroma, int variant)
     {
         var result = new List<Candidate>();
         var target = targets[boardOf[piece]];
@@ -447,13 +446,13 @@ internal sealed class PieceBlends
         var anchored = frame.Anchors(board.AnchorCount);
         var like = candidates[piece].FirstOrDefault(c => c.Board == board)?.Blend;
         var first = BlendPlanner.Plan(role, frame, anchored, target.Gap, new BlendTurn(1, 1, 1), like);
-        if (first == null || first.Score(floors) < 1)
+        if (first == null || first.Score(Floors) < 1)
             return result;
         var reached = first.Score(target.Gap) >= 1;
         foreach (var turn in BlendTurn.All)
         {
             var turned = turn == first.Turn ? first : BlendPlanner.Turned(first, role, frame, anchored, target.Gap, turn);
-            if (turned != null && turned.Score(floors) >= 1)
+            if (turned != null && turned.Score(Floors) >= 1)
                 result.Add(new Candidate(board, turned, reached && turned.Score(target.Gap) >= 1, variant));
         }
         return result;

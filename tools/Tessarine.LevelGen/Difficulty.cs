@@ -33,13 +33,13 @@ public static class DifficultyPlan
     public const double Spread = 0.15;
 
     // Cells by progress: the first ten levels end near 24 cells, level 27 near 40, level 40 near 52.
-    private static readonly (double P, double Cells)[] cellRamp = [(0, 12), (0.155, 24), (0.47, 40), (0.72, 52), (1, MaxCells)];
+    private static readonly (double P, double Cells)[] CellRamp = [(0, 12), (0.155, 24), (0.47, 40), (0.72, 52), (1, MaxCells)];
 
     public static double Cells(double p)
     {
-        for (var i = 1; i < cellRamp.Length; i++)
-            if (p <= cellRamp[i].P)
-                return cellRamp[i - 1].Cells + (cellRamp[i].Cells - cellRamp[i - 1].Cells) * (p - cellRamp[i - 1].P) / (cellRamp[i].P - cellRamp[i - 1].P);
+        for (var i = 1; i < CellRamp.Length; i++)
+            if (p <= CellRamp[i].P)
+                return CellRamp[i - 1].Cells + (CellRamp[i].Cells - CellRamp[i - 1].Cells) * (p - CellRamp[i - 1].P) / (CellRamp[i].P - CellRamp[i - 1].P);
         return MaxCells;
     }
 
@@ -77,7 +77,7 @@ public static class DifficultyPlan
         return new PuzzleTarget(p, cells, AnchorShare(p), Gap(p, cells));
     }
 
-    private static readonly GameCellType[] cycle = [GameCellType.Square, GameCellType.HexByHex, GameCellType.Diamond, GameCellType.HexByTriangle];
+    private static readonly GameCellType[] Cycle = [GameCellType.Square, GameCellType.HexByHex, GameCellType.Diamond, GameCellType.HexByTriangle];
 
     /// <summary>
     /// The board of a puzzle: among the shapes with a size near the planned cells, the one the
@@ -87,13 +87,13 @@ public static class DifficultyPlan
     public static BoardPlan Board(PuzzleTarget target, int level, int subLevel, int below = int.MaxValue)
     {
         var wanted = target.Cells;
-        var start = (level + subLevel) % cycle.Length;
+        var start = (level + subLevel) % Cycle.Length;
         for (var tolerance = 0.13; ; tolerance += 0.05)
         {
-            for (var k = 0; k < cycle.Length; k++)
+            for (var k = 0; k < Cycle.Length; k++)
             {
-                var type = cycle[(start + k) % cycle.Length];
-                var size = nearestSize(type, wanted, below);
+                var type = Cycle[(start + k) % Cycle.Length];
+                var size = NearestSize(type, wanted, below);
                 if (size == null)
                     continue;
                 var (w, h) = size.Value;
@@ -109,7 +109,7 @@ public static class DifficultyPlan
         }
     }
 
-    private static (int W, int H)? nearestSize(GameCellType type, double cells, int below)
+    private static (int W, int H)? NearestSize(GameCellType type, double cells, int below)
     {
         (int, int)? best = null;
         var bestD = double.MaxValue;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Tessarine.Game.Paintings;
-using Tessarine.Game.Puzzle;
 
 namespace Tessarine.LevelGen;
 
@@ -48,22 +47,22 @@ public static class LevelGenTool
             {
                 case "--seed":
                     if (!ulong.TryParse(value(), NumberStyles.None, CultureInfo.InvariantCulture, out seed))
-                        return fail(stderr, "--seed needs a whole number.\n" + Usage);
+                        return Fail(stderr, "--seed needs a whole number.\n" + Usage);
                     break;
                 case "--out":
                     outDir = value();
                     if (outDir == null)
-                        return fail(stderr, "--out needs a folder.\n" + Usage);
+                        return Fail(stderr, "--out needs a folder.\n" + Usage);
                     break;
                 case "--sheet":
                     sheet = value();
                     if (sheet == null)
-                        return fail(stderr, "--sheet needs a file name.\n" + Usage);
+                        return Fail(stderr, "--sheet needs a file name.\n" + Usage);
                     break;
                 case "--boards":
                     boards = value();
                     if (boards == null)
-                        return fail(stderr, "--boards needs a folder.\n" + Usage);
+                        return Fail(stderr, "--boards needs a folder.\n" + Usage);
                     break;
                 case "--no-sheet":
                     noSheet = true;
@@ -76,12 +75,12 @@ public static class LevelGenTool
                     stdout.Write(Usage);
                     return 0;
                 default:
-                    return fail(stderr, $"Unknown argument \"{args[i]}\".\n" + Usage);
+                    return Fail(stderr, $"Unknown argument \"{args[i]}\".\n" + Usage);
             }
         }
-        outDir ??= findRepositoryRoot();
+        outDir ??= FindRepositoryRoot();
         if (outDir == null)
-            return fail(stderr, "Could not find the repository (a folder holding Tessarine.slnx) above the working folder; pass --out.");
+            return Fail(stderr, "Could not find the repository (a folder holding Tessarine.slnx) above the working folder; pass --out.");
 
         ContentSet content;
         try
@@ -92,7 +91,7 @@ public static class LevelGenTool
         }
         catch (InvalidOperationException ex)
         {
-            return fail(stderr, $"Planning failed: {ex.Message}");
+            return Fail(stderr, $"Planning failed: {ex.Message}");
         }
 
         var errors = ContentChecks.Check(content);
@@ -128,13 +127,13 @@ public static class LevelGenTool
         return 0;
     }
 
-    private static int fail(TextWriter stderr, string message)
+    private static int Fail(TextWriter stderr, string message)
     {
         stderr.WriteLine(message.TrimEnd());
         return 2;
     }
 
-    private static string? findRepositoryRoot()
+    private static string? FindRepositoryRoot()
     {
         var dir = new DirectoryInfo(Directory.GetCurrentDirectory());
         while (dir != null)

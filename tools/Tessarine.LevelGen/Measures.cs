@@ -66,14 +66,14 @@ public static class Measures
         {
             for (var k = 0; k < idx.Length; k++)
                 seen[k] = ColorVision.See(ColorVision.All[v], colours[idx[k]]);
-            result[v] = smallestGap(seen);
+            result[v] = SmallestGap(seen);
         }
         return result;
     }
 
     // The closest pair, swept in order of lightness: once two colours differ in lightness by more
     // than the closest distance so far, no later colour can come closer.
-    private static double smallestGap(OkLab[] seen)
+    private static double SmallestGap(OkLab[] seen)
     {
         var order = new int[seen.Length];
         for (var i = 0; i < order.Length; i++)
@@ -171,7 +171,7 @@ public static class Measures
         var cy = (frame.Y0 + frame.Y1) / 2;
         var best = 0;
         for (var i = 1; i < frame.Count; i++)
-            if (sq(frame.Centres[i].X - cx) + sq(frame.Centres[i].Y - cy) < sq(frame.Centres[best].X - cx) + sq(frame.Centres[best].Y - cy) - 1e-9)
+            if (Sq(frame.Centres[i].X - cx) + Sq(frame.Centres[i].Y - cy) < Sq(frame.Centres[best].X - cx) + Sq(frame.Centres[best].Y - cy) - 1e-9)
                 best = i;
         return OkLab.FromSrgb(colours[best]).Chroma;
     }
@@ -184,5 +184,5 @@ public static class Measures
         return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
     }
 
-    private static double sq(double x) => x * x;
+    private static double Sq(double x) => x * x;
 }

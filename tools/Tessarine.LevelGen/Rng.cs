@@ -17,17 +17,17 @@ public sealed class Rng
     /// </summary>
     public static Rng For(ulong seed, string purpose, PaintingKind kind, int level, int subLevel, int attempt)
     {
-        var h = mix(seed ^ 0x6A09E667F3BCC909UL);
+        var h = Mix(seed ^ 0x6A09E667F3BCC909UL);
         foreach (var ch in purpose)
-            h = mix(h ^ ch);
-        h = mix(h ^ (ulong)(int)kind);
-        h = mix(h ^ (ulong)(uint)level);
-        h = mix(h ^ (ulong)(uint)subLevel);
-        h = mix(h ^ (ulong)(uint)attempt);
+            h = Mix(h ^ ch);
+        h = Mix(h ^ (ulong)(int)kind);
+        h = Mix(h ^ (ulong)(uint)level);
+        h = Mix(h ^ (ulong)(uint)subLevel);
+        h = Mix(h ^ (ulong)(uint)attempt);
         return new Rng(h);
     }
 
-    private static ulong mix(ulong z)
+    private static ulong Mix(ulong z)
     {
         z += 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;

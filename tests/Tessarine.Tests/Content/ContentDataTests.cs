@@ -8,7 +8,7 @@ namespace Tessarine.Tests.Content;
 /// <summary>Every committed level text and painting template, checked against the rules of the content.</summary>
 public class ContentDataTests
 {
-    private static readonly string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static TheoryData<string, int, int> Levels()
     {
@@ -20,22 +20,22 @@ public class ContentDataTests
         return data;
     }
 
-    private static PaintingTemplate template(PaintingKind kind, int level)
+    private static PaintingTemplate Template(PaintingKind kind, int level)
     {
-        var t = PaintingTemplateLoader.Load(File.ReadAllText(Path.Combine(assets, PaintingTemplate.ResourcePath(kind, level))), out var error);
+        var t = PaintingTemplateLoader.Load(File.ReadAllText(Path.Combine(Assets, PaintingTemplate.ResourcePath(kind, level))), out var error);
         Assert.True(t != null, error);
         return t!;
     }
 
-    private static ReferenceLevel puzzle(PaintingKind kind, int level, int subLevel) =>
-        ReferenceLevel.Parse(File.ReadAllText(Path.Combine(assets, kind == PaintingKind.Basic ? "Levels" : "LimitedTimeEventLevels", $"{level}_{subLevel}.txt")));
+    private static ReferenceLevel Puzzle(PaintingKind kind, int level, int subLevel) =>
+        ReferenceLevel.Parse(File.ReadAllText(Path.Combine(Assets, kind == PaintingKind.Basic ? "Levels" : "LimitedTimeEventLevels", $"{level}_{subLevel}.txt")));
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void PaintingAndPuzzlesOfALevelAreWellFormedAndAgree(string mode, int level, int subLevels)
     {
         var kind = mode == "basic" ? PaintingKind.Basic : PaintingKind.Event;
-        var painting = template(kind, level);
+        var painting = Template(kind, level);
         Assert.Equal(kind, painting.Kind);
         Assert.Equal(level, painting.Level);
         Assert.Equal(subLevels, painting.Pieces.Count);
@@ -43,7 +43,7 @@ public class ContentDataTests
 
         for (var s = 1; s <= subLevels; s++)
         {
-            var p = puzzle(kind, level, s);
+            var p = Puzzle(kind, level, s);
             var where = $"{mode} {level}-{s}";
             var rows = BoardGeometry.RowCount(p.Type, p.Width, p.Height);
             var all = Enumerable.Range(0, rows).SelectMany(r => Enumerable.Range(0, BoardGeometry.RowLength(p.Type, p.Width, p.Height, r)).Select(i => (r, i))).ToHashSet();
@@ -88,10 +88,10 @@ public class ContentDataTests
         var seen = new HashSet<GameCellType>();
         foreach (var (kind, level, subLevels) in Levels().Select(row => (row[0] as string == "basic" ? PaintingKind.Basic : PaintingKind.Event, (int)row[1], (int)row[2])))
         {
-            var painting = template(kind, level);
+            var painting = Template(kind, level);
             for (var s = 1; s <= subLevels; s++)
             {
-                var p = puzzle(kind, level, s);
+                var p = Puzzle(kind, level, s);
                 if (p.Type is not (GameCellType.Diamond or GameCellType.HexByHex))
                     continue;
                 seen.Add(p.Type);
@@ -119,17 +119,17 @@ public class ContentDataTests
     [Fact]
     public void DifficultyRisesOverTheBasicLevelsAndTheEvents()
     {
-        var first = puzzle(PaintingKind.Basic, 1, 1);
+        var first = Puzzle(PaintingKind.Basic, 1, 1);
         Assert.Equal(GameCellType.Square, first.Type);
         Assert.InRange(first.Cells.Count, 9, 20);
         Assert.True(first.Cells.Count(c => c.Anchored) * 3 >= first.Cells.Count, "level 1-1 has few anchors");
 
-        var shapesEarly = Enumerable.Range(1, 10).SelectMany(l => Enumerable.Range(1, LevelGenTool.BasicSubLevels[l - 1]).Select(s => puzzle(PaintingKind.Basic, l, s).Type)).ToHashSet();
+        var shapesEarly = Enumerable.Range(1, 10).SelectMany(l => Enumerable.Range(1, LevelGenTool.BasicSubLevels[l - 1]).Select(s => Puzzle(PaintingKind.Basic, l, s).Type)).ToHashSet();
         Assert.Equal(4, shapesEarly.Count);
 
         double difficulty(PaintingKind kind, int level, int s)
         {
-            var p = puzzle(kind, level, s);
+            var p = Puzzle(kind, level, s);
             var cells = p.Cells.Select(c => new PuzzleCell(new Color32(c.R, c.G, c.B), new System.Numerics.Vector2(c.CurrentRow, c.CurrentIndex), new System.Numerics.Vector2(c.TargetRow, c.TargetIndex), c.Anchored)).ToArray();
             var movable = p.Cells.Where(c => !c.Anchored).Select(c => new Color32(c.R, c.G, c.B)).ToArray();
             var gap = Measures.Gaps(movable, new bool[movable.Length])[0];

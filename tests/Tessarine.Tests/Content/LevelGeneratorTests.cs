@@ -4,7 +4,7 @@ namespace Tessarine.Tests.Content;
 
 public class LevelGeneratorTests
 {
-    private static readonly string[] folders = ["Levels", "LimitedTimeEventLevels", "LevelPaints", "LimitedTimeEventLevelPaints"];
+    private static readonly string[] Folders = ["Levels", "LimitedTimeEventLevels", "LevelPaints", "LimitedTimeEventLevelPaints"];
 
     [Fact]
     public void RegeneratingFromTheSeedGivesTheCommittedFiles()
@@ -16,7 +16,7 @@ public class LevelGeneratorTests
             var stderr = new StringWriter();
             Assert.True(LevelGenTool.Run(["--out", dir, "--no-sheet", "--quiet"], stdout, stderr) == 0, stderr.ToString());
             var committed = Path.Combine(AppContext.BaseDirectory, "assets");
-            foreach (var folder in folders)
+            foreach (var folder in Folders)
             {
                 var generated = Directory.GetFiles(Path.Combine(dir, "assets", folder)).Select(Path.GetFileName).Order().ToArray();
                 var shipped = Directory.GetFiles(Path.Combine(committed, folder)).Select(Path.GetFileName).Order().ToArray();

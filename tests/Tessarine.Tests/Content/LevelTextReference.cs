@@ -11,14 +11,14 @@ public sealed record ReferenceLevel(GameCellType Type, int Width, int Height, Li
     public static ReferenceLevel Parse(string text)
     {
         var lines = text.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Trim().Length > 0).ToList();
-        var header = fields(lines[0]);
+        var header = Fields(lines[0]);
         var type = (GameCellType)int.Parse(header[0], CultureInfo.InvariantCulture);
         var width = int.Parse(header[1], CultureInfo.InvariantCulture);
         var height = header.Length >= 3 ? int.Parse(header[2], CultureInfo.InvariantCulture) : -1;
         var cells = new List<ReferenceCell>();
         foreach (var line in lines.Skip(1))
         {
-            var f = fields(line);
+            var f = Fields(line);
             var hex = f[3].StartsWith('#') ? f[3][1..] : f[3];
             if (hex.Length < 6)
                 throw new FormatException($"colour \"{f[3]}\" is too short");
@@ -30,5 +30,5 @@ public sealed record ReferenceLevel(GameCellType Type, int Width, int Height, Li
         return new ReferenceLevel(type, width, height, cells);
     }
 
-    private static string[] fields(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    private static string[] Fields(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

@@ -6,7 +6,7 @@ namespace Tessarine.LevelGen;
 /// <summary>The compositions of landscapes, still lifes and patterns the game started with.</summary>
 public static partial class Compositions
 {
-    private static HashSet<string> options(int pieces, int required, params string[] optional)
+    private static HashSet<string> Options(int pieces, int required, params string[] optional)
     {
         var extra = pieces - required;
         if (extra < 0 || extra > optional.Length)
@@ -14,7 +14,7 @@ public static partial class Compositions
         return optional.Take(extra).ToHashSet();
     }
 
-    private static Pt[] placeDiscAbove(Pt[] line, double cx, double cy, double r, out double ny, out double nr)
+    private static Pt[] PlaceDiscAbove(Pt[] line, double cx, double cy, double r, out double ny, out double nr)
     {
         ny = cy;
         nr = r;
@@ -31,7 +31,7 @@ public static partial class Compositions
 
     public static PaintingPlan Mountains(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "sun", "hills", "far range", "lake", "clouds", "forest");
+        var o = Options(pieces, 3, "sun", "hills", "far range", "lake", "clouds", "forest");
         var meadowTop = Wave(o.Contains("hills") ? 1000 : 900, 22, rng.Range(0.6, 1.4), rng.Range(0, 6), rng);
         var hillsTop = Wave(830, 45, rng.Range(0.8, 1.6), rng.Range(0, 6), rng);
         var forestTop = Treeline(930, 70, 22 + rng.Below(8), rng);
@@ -49,7 +49,7 @@ public static partial class Compositions
         var skyBottom = o.Contains("far range") ? far : ridge;
 
         var sunX = rng.Range(180, 820);
-        var sun = placeDiscAbove(skyBottom, sunX, rng.Range(170, 260), rng.Range(70, 100), out var sy, out var sr);
+        var sun = PlaceDiscAbove(skyBottom, sunX, rng.Range(170, 260), rng.Range(70, 100), out var sy, out var sr);
         var clouds = new List<Pt[]>();
         if (o.Contains("clouds"))
         {
@@ -99,14 +99,14 @@ public static partial class Compositions
 
     public static PaintingPlan Seascape(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "sun", "hull", "sail", "far sea", "clouds", "birds");
+        var o = Options(pieces, 3, "sun", "hull", "sail", "far sea", "clouds", "birds");
         var horizon = rng.Range(520, 620);
         var beachTop = Wave(rng.Range(1010, 1060), 30, rng.Range(0.5, 1.2), rng.Range(0, 6), rng);
         var seaSplit = Wave(rng.Range(880, 930), 10, rng.Range(2, 4), rng.Range(0, 6), rng);
         seaSplit = KeepAbove(seaSplit, beachTop, 40);
         var horizonLine = Straight(horizon);
         var sunX = rng.Range(200, 800);
-        var sun = placeDiscAbove(horizonLine, sunX, horizon - rng.Range(130, 260), rng.Range(75, 110), out _, out _);
+        var sun = PlaceDiscAbove(horizonLine, sunX, horizon - rng.Range(130, 260), rng.Range(75, 110), out _, out _);
 
         var boatX = sunX > 500 ? rng.Range(220, 380) : rng.Range(620, 780);
         var hullY = o.Contains("far sea") ? BottomBetween(seaSplit, 0, W) - 150 : horizon + 250;
@@ -168,7 +168,7 @@ public static partial class Compositions
 
     public static PaintingPlan City(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "moon", "windows", "far towers", "stars", "reflections", "clouds");
+        var o = Options(pieces, 3, "moon", "windows", "far towers", "stars", "reflections", "clouds");
         var bank = rng.Range(960, 1010);
         var buildings = new List<(double X0, double X1, double Top)>();
         var near = Skyline(bank, 170, 420, 95, 175, rng, buildings);
@@ -259,7 +259,7 @@ public static partial class Compositions
 
     public static PaintingPlan Bloom(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "ground", "stem", "small flowers", "sun", "inner petals", "leaves", "butterfly");
+        var o = Options(pieces, 3, "ground", "stem", "small flowers", "sun", "inner petals", "leaves", "butterfly");
         var cx = rng.Range(440, 560);
         var cy = o.Contains("ground") ? rng.Range(470, 520) : rng.Range(560, 660);
         var petalsN = 5 + rng.Below(5);
@@ -336,7 +336,7 @@ public static partial class Compositions
 
     public static PaintingPlan StillLife(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "fruit", "frame", "bowl", "picture", "cup", "flowers");
+        var o = Options(pieces, 3, "fruit", "frame", "bowl", "picture", "cup", "flowers");
         var tableY = rng.Range(840, 900);
         var line = Straight(tableY);
         var vaseH = rng.Range(360, 430);
@@ -433,14 +433,14 @@ public static partial class Compositions
 
     public static PaintingPlan Dunes(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "sun", "third dune", "pyramid", "cloud", "oasis", "birds");
+        var o = Options(pieces, 3, "sun", "third dune", "pyramid", "cloud", "oasis", "birds");
         var d3 = Wave(1060, 35, rng.Range(0.6, 1.2), rng.Range(0, 6), rng);
         var d2 = Wave(o.Contains("third dune") ? 880 : 940, 55, rng.Range(0.5, 1.1), rng.Range(0, 6), rng);
         if (o.Contains("third dune"))
             d2 = KeepAbove(d2, d3, 60);
         var d1 = KeepAbove(Wave(rng.Range(660, 720), 70, rng.Range(0.4, 0.9), rng.Range(0, 6), rng), d2, 70);
         var sunX = rng.Range(200, 800);
-        var sun = placeDiscAbove(d1, sunX, rng.Range(240, 330), rng.Range(90, 130), out var sy, out var sr);
+        var sun = PlaceDiscAbove(d1, sunX, rng.Range(240, 330), rng.Range(90, 130), out var sy, out var sr);
         var skyBottom = d1;
         Pt[]? pyramid = null;
         if (o.Contains("pyramid"))
@@ -501,14 +501,14 @@ public static partial class Compositions
 
     public static PaintingPlan Forest(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "moon", "far forest", "stars", "reflection", "hill", "fireflies");
+        var o = Options(pieces, 3, "moon", "far forest", "stars", "reflection", "hill", "fireflies");
         var shore = Wave(rng.Range(930, 980), 10, 1, rng.Range(0, 6), rng);
         var trees = KeepAbove(Treeline(rng.Range(880, 920), rng.Range(200, 260), 9 + rng.Below(5), rng), shore, 30);
         var farTrees = KeepAbove(Treeline(rng.Range(720, 760), rng.Range(140, 190), 14 + rng.Below(6), rng), trees, 25);
         var hill = KeepAbove(Wave(rng.Range(560, 620), 60, rng.Range(0.4, 0.8), rng.Range(0, 6), rng), o.Contains("far forest") ? farTrees : trees, 30);
         var skyBottom = o.Contains("hill") ? hill : o.Contains("far forest") ? farTrees : trees;
         var moonX = rng.Range(200, 800);
-        var moon = placeDiscAbove(skyBottom, moonX, rng.Range(170, 240), rng.Range(60, 85), out var my, out var mr);
+        var moon = PlaceDiscAbove(skyBottom, moonX, rng.Range(170, 240), rng.Range(60, 85), out var my, out var mr);
         var stars = new List<Pt[]>();
         var skyTop = skyBottom.Min(p => p.Y);
         for (var k = 0; k < 60 && stars.Count < 10; k++)
@@ -570,7 +570,7 @@ public static partial class Compositions
 
     public static PaintingPlan Reef(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "seaweed", "bubbles", "deep water", "school", "coral", "sun rays");
+        var o = Options(pieces, 3, "seaweed", "bubbles", "deep water", "school", "coral", "sun rays");
         var bed = Wave(rng.Range(1000, 1060), 35, rng.Range(0.6, 1.3), rng.Range(0, 6), rng);
         var split = Wave(rng.Range(420, 520), 25, rng.Range(1, 2), rng.Range(0, 6), rng);
         var line = bed;
@@ -684,7 +684,7 @@ public static partial class Compositions
 
     public static PaintingPlan Mandala(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "ring", "star", "corners", "inner petals", "dots", "halo");
+        var o = Options(pieces, 3, "ring", "star", "corners", "inner petals", "dots", "halo");
         double cx = 500, cy = 625;
         var petalsN = 8 + 2 * rng.Below(3);
         var outer = Petals(cx, cy, 440, 330, petalsN, rng.Range(0, 1), 12, rng.Chance(0.5));
@@ -738,7 +738,7 @@ public static partial class Compositions
 
     public static PaintingPlan Rainbow(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "second arc", "sun", "third arc", "cloud", "hill", "fourth arc");
+        var o = Options(pieces, 3, "second arc", "sun", "third arc", "cloud", "hill", "fourth arc");
         var groundY = rng.Range(860, 930);
         var cx = rng.Range(430, 570);
         var arcs = 1 + (o.Contains("second arc") ? 1 : 0) + (o.Contains("third arc") ? 1 : 0) + (o.Contains("fourth arc") ? 1 : 0);

@@ -6,7 +6,7 @@ namespace Tessarine.LevelGen;
 /// <summary>Compositions of scenes: a figure or two set in a landscape, each its own arrangement of shapes.</summary>
 public static partial class Compositions
 {
-    private static void count(List<PiecePlan> list, int pieces, string name)
+    private static void Count(List<PiecePlan> list, int pieces, string name)
     {
         if (list.Count != pieces)
             throw new InvalidOperationException($"{name}: {list.Count} pieces drawn for {pieces}");
@@ -15,7 +15,7 @@ public static partial class Compositions
     /// <summary>A headland with a lighthouse over the sea; its beam and the moon in the sky.</summary>
     public static PaintingPlan Lighthouse(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "tower", "beam", "moon");
+        var o = Options(pieces, 3, "tower", "beam", "moon");
         var horizon = rng.Range(640, 700);
         var cliffTop = rng.Range(500, 560);
         var x1 = rng.Range(330, 400);
@@ -66,11 +66,11 @@ public static partial class Compositions
             list.Add(new("moon", Role.Cloud, moon));
         }
         list[0] = new("sky", Role.Sky, sky.ToArray());
-        count(list, pieces, "lighthouse");
+        Count(list, pieces, "lighthouse");
         return new PaintingPlan("Lighthouse", list);
     }
 
-    private static Pt[] balloon(double cx, double cy, double r)
+    private static Pt[] Balloon(double cx, double cy, double r)
     {
         // The envelope: a round top from the lower left over the crown to the lower right, then
         // tapering to its mouth.
@@ -87,25 +87,25 @@ public static partial class Compositions
         return outline.ToArray();
     }
 
-    private static Pt[] basket(double cx, double cy, double r) =>
+    private static Pt[] Basket(double cx, double cy, double r) =>
         Rect(cx - r * 0.17, cy + r * 1.5, cx + r * 0.17, cy + r * 1.74);
 
     /// <summary>Hot-air balloons over rolling hills.</summary>
     public static PaintingPlan Balloons(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "second balloon", "far hills");
+        var o = Options(pieces, 3, "second balloon", "far hills");
         var hills = Wave(rng.Range(960, 1010), 40, rng.Range(0.6, 1.2), rng.Range(0, 6), rng);
         var far = KeepAbove(Wave(rng.Range(820, 860), 55, rng.Range(0.8, 1.6), rng.Range(0, 6), rng), hills, 60);
         var skyBottom = o.Contains("far hills") ? far : hills;
         var bx = rng.Range(380, 620);
         var r = rng.Range(170, 200);
         var by = rng.Range(300, 360);
-        var env = balloon(bx, by, r);
-        var bas = basket(bx, by, r);
+        var env = Balloon(bx, by, r);
+        var bas = Basket(bx, by, r);
         var left = bx > 500;
         var r2 = r * rng.Range(0.45, 0.55);
-        var env2 = balloon(left ? 170 : 830, by + r * 1.3, r2);
-        var bas2 = basket(left ? 170 : 830, by + r * 1.3, r2);
+        var env2 = Balloon(left ? 170 : 830, by + r * 1.3, r2);
+        var bas2 = Basket(left ? 170 : 830, by + r * 1.3, r2);
         var sky = new List<Pt[]> { Band(TopEdge(), skyBottom), env, bas };
         if (o.Contains("second balloon"))
             sky.AddRange([env2, bas2]);
@@ -119,14 +119,14 @@ public static partial class Compositions
         if (o.Contains("far hills"))
             list.Add(new("far hills", Role.Far, Band(far, hills)));
         list.Add(new("hills", Role.Ground, Band(hills, BottomEdge())));
-        count(list, pieces, "balloons");
+        Count(list, pieces, "balloons");
         return new PaintingPlan("Balloons", list);
     }
 
     /// <summary>A small island with a palm in a wide sea under a high horizon.</summary>
     public static PaintingPlan Island(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "palm", "sun");
+        var o = Options(pieces, 3, "palm", "sun");
         var horizon = rng.Range(430, 480);
         var cx = rng.Range(380, 560);
         var iy = rng.Range(900, 960);
@@ -181,14 +181,14 @@ public static partial class Compositions
             list.Add(new("palm", Role.Near, trunkPoly, crown));
         if (o.Contains("sun"))
             list.Add(new("sun", Role.Light, sun));
-        count(list, pieces, "island");
+        Count(list, pieces, "island");
         return new PaintingPlan("Island", list);
     }
 
     /// <summary>A river winding from the horizon to the front, between two banks.</summary>
     public static PaintingPlan River(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "split", "far hills", "sun");
+        var o = Options(pieces, 3, "split", "far hills", "sun");
         var horizon = rng.Range(520, 600);
         var mouth = rng.Range(420, 580);
         var phase = rng.Range(0, Math.Tau);
@@ -207,7 +207,7 @@ public static partial class Compositions
         var river = left.Concat(Enumerable.Reverse(right)).ToArray();
         var hills = KeepAbove(Wave(horizon - rng.Range(90, 130), 40, rng.Range(0.6, 1.4), rng.Range(0, 6), rng), Straight(horizon), 30);
         var skyBottom = o.Contains("far hills") ? hills : Straight(horizon);
-        var sun = placeDiscAbove(skyBottom, rng.Range(200, 800), rng.Range(180, 260), rng.Range(70, 95), out _, out _);
+        var sun = PlaceDiscAbove(skyBottom, rng.Range(200, 800), rng.Range(180, 260), rng.Range(70, 95), out _, out _);
         var sky = new List<Pt[]> { Band(TopEdge(), skyBottom) };
         if (o.Contains("sun"))
             sky.Add(sun);
@@ -229,14 +229,14 @@ public static partial class Compositions
             list.Add(new("fields", Role.Ground, leftBank, rightBank));
         }
         list.Add(new("river", Role.Water, river));
-        count(list, pieces, "river");
+        Count(list, pieces, "river");
         return new PaintingPlan("River", list);
     }
 
     /// <summary>A windmill on the horizon above fields in furrows that run to the distance.</summary>
     public static PaintingPlan Windmill(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "sails", "second field", "sun");
+        var o = Options(pieces, 3, "sails", "second field", "sun");
         var horizon = rng.Range(700, 760);
         var tx = rng.Range(300, 700);
         var towerH = rng.Range(250, 300);
@@ -302,14 +302,14 @@ public static partial class Compositions
             list.Add(new("fields", Role.Ground, Band(Straight(horizon), BottomEdge())));
         }
         list[0] = new("sky", Role.Sky, sky.ToArray());
-        count(list, pieces, "windmill");
+        Count(list, pieces, "windmill");
         return new PaintingPlan("Windmill", list);
     }
 
     /// <summary>One big round tree on a meadow.</summary>
     public static PaintingPlan Tree(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "trunk", "fruit");
+        var o = Options(pieces, 3, "trunk", "fruit");
         var ground = Wave(rng.Range(960, 1010), 25, rng.Range(0.5, 1.1), rng.Range(0, 6), rng);
         var tx = rng.Range(420, 580);
         var cy = rng.Range(430, 490);
@@ -346,14 +346,14 @@ public static partial class Compositions
             list.Add(new("meadow", Role.Ground, Band(ground, BottomEdge()), trunk));
             list[0] = new("sky", Role.Sky, Band(TopEdge(), skyLine), canopy);
         }
-        count(list, pieces, "tree");
+        Count(list, pieces, "tree");
         return new PaintingPlan("Tree", list);
     }
 
     /// <summary>A ringed planet in space, with a moon and stars.</summary>
     public static PaintingPlan Planet(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "moon", "stars");
+        var o = Options(pieces, 3, "moon", "stars");
         var cx = rng.Range(440, 560);
         var cy = rng.Range(560, 660);
         var r = rng.Range(200, 240);
@@ -395,14 +395,14 @@ public static partial class Compositions
             list.Add(new("moon", Role.Light, moon));
         if (o.Contains("stars"))
             list.Add(new("stars", Role.Cloud, stars.ToArray()));
-        count(list, pieces, "planet");
+        Count(list, pieces, "planet");
         return new PaintingPlan("Planet", list);
     }
 
     /// <summary>Rays fanning out from a low sun on the horizon.</summary>
     public static PaintingPlan Sunburst(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "sun", "hills");
+        var o = Options(pieces, 3, "sun", "hills");
         var horizon = rng.Range(800, 860);
         var cx = rng.Range(400, 600);
         var rays = 12 + 2 * rng.Below(3);
@@ -445,7 +445,7 @@ public static partial class Compositions
         {
             list.Add(new("field", Role.Ground, Band(Straight(horizon), BottomEdge())));
         }
-        count(list, pieces, "sunburst");
+        Count(list, pieces, "sunburst");
         return new PaintingPlan("Sunburst", list);
     }
 
@@ -469,14 +469,14 @@ public static partial class Compositions
         var list = new List<PiecePlan>();
         for (var k = 0; k < n; k++)
             list.Add(k + 1 < n ? new(names[k], roles[k], rects[k], rects[k + 1]) : new(names[k], roles[k], rects[k]));
-        count(list, pieces, "squares");
+        Count(list, pieces, "squares");
         return new PaintingPlan("Squares", list);
     }
 
     /// <summary>A butterfly resting with open wings.</summary>
     public static PaintingPlan Butterfly(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "hind wings", "spots");
+        var o = Options(pieces, 3, "hind wings", "spots");
         double cx = 500, cy = rng.Range(560, 640);
         var body = Ellipse(cx, cy, 22, 200, 40);
         Pt[] wing(double x, double y, double rx, double ry, double rot)
@@ -518,14 +518,14 @@ public static partial class Compositions
             list.Add(new("hind wings", Role.Accent, hl, hr));
         if (o.Contains("spots"))
             list.Add(new("spots", Role.Light, spots.ToArray()));
-        count(list, pieces, "butterfly");
+        Count(list, pieces, "butterfly");
         return new PaintingPlan("Butterfly", list);
     }
 
     /// <summary>A row of gabled houses on snowy or grassy ground.</summary>
     public static PaintingPlan Village(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "roofs", "windows");
+        var o = Options(pieces, 3, "roofs", "windows");
         var groundY = rng.Range(880, 930);
         var line = Straight(groundY);
         var houses = 3 + rng.Below(2);
@@ -570,14 +570,14 @@ public static partial class Compositions
         if (o.Contains("windows"))
             list.Add(new("windows", Role.Light, windows.ToArray()));
         list.Add(new("ground", Role.Ground, Band(Straight(groundY), BottomEdge())));
-        count(list, pieces, "village");
+        Count(list, pieces, "village");
         return new PaintingPlan("Village", list);
     }
 
     /// <summary>Mushrooms on a forest floor.</summary>
     public static PaintingPlan Mushrooms(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "stems", "spots");
+        var o = Options(pieces, 3, "stems", "spots");
         var floor = Wave(rng.Range(940, 990), 22, rng.Range(0.5, 1.2), rng.Range(0, 6), rng);
         var line = floor;
         var caps = new List<Pt[]>();
@@ -624,14 +624,14 @@ public static partial class Compositions
         if (o.Contains("spots"))
             list.Add(new("spots", Role.Light, spots.ToArray()));
         list.Add(new("forest floor", Role.Ground, Band(floor, BottomEdge())));
-        count(list, pieces, "mushrooms");
+        Count(list, pieces, "mushrooms");
         return new PaintingPlan("Mushrooms", list);
     }
 
     /// <summary>Flat-topped buttes over a desert, with a cactus in front.</summary>
     public static PaintingPlan Mesa(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "cactus", "sun");
+        var o = Options(pieces, 3, "cactus", "sun");
         var horizon = rng.Range(740, 800);
         var line = Straight(horizon);
         var mx = rng.Range(330, 520);
@@ -656,7 +656,7 @@ public static partial class Compositions
             new(cx + 26, ct + 84), new(cx + 52, ct + 84), new(cx + 52, ct + 30), new(cx + 66, ct + 18), new(cx + 84, ct + 28), new(cx + 84, ct + 100),
             new(cx + 66, ct + 120), new(cx + 26, ct + 120), new(cx + 26, cb),
         };
-        var sun = placeDiscAbove(skyLine, mx > 500 ? 210 : 790, rng.Range(170, 240), rng.Range(75, 95), out _, out _);
+        var sun = PlaceDiscAbove(skyLine, mx > 500 ? 210 : 790, rng.Range(170, 240), rng.Range(75, 95), out _, out _);
         var sky = new List<Pt[]> { Band(TopEdge(), skyLine) };
         if (o.Contains("sun"))
             sky.Add(sun);
@@ -676,11 +676,11 @@ public static partial class Compositions
             list.Add(new("cactus", Role.Near, cactus));
         if (o.Contains("sun"))
             list.Add(new("sun", Role.Light, sun));
-        count(list, pieces, "mesa");
+        Count(list, pieces, "mesa");
         return new PaintingPlan("Mesa", list);
     }
 
-    private static Pt[] ribbon(double y0, double thick, double x0, double x1, Rng rng)
+    private static Pt[] Ribbon(double y0, double thick, double x0, double x1, Rng rng)
     {
         var p1 = rng.Range(0, Math.Tau);
         var p2 = rng.Range(0, Math.Tau);
@@ -701,10 +701,10 @@ public static partial class Compositions
     /// <summary>Northern lights over snowy hills.</summary>
     public static PaintingPlan Aurora(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "second ribbon", "lake");
+        var o = Options(pieces, 3, "second ribbon", "lake");
         var hills = Wave(rng.Range(820, 880), 60, rng.Range(0.5, 1.1), rng.Range(0, 6), rng);
-        var r1 = ribbon(rng.Range(260, 320), rng.Range(150, 190), 40, 960, rng);
-        var r2 = ribbon(rng.Range(560, 600), rng.Range(90, 120), 120, 900, rng);
+        var r1 = Ribbon(rng.Range(260, 320), rng.Range(150, 190), 40, 960, rng);
+        var r2 = Ribbon(rng.Range(560, 600), rng.Range(90, 120), 120, 900, rng);
         for (var k = 0; k < 10 && !Apart(r1, r2, 20); k++)
             r2 = Translate(r2, 0, 16);
         var lake = Ellipse(rng.Range(380, 620), (BottomBetween(hills, 0, W) + H) / 2 + 20, 250, 55, 48);
@@ -724,14 +724,14 @@ public static partial class Compositions
         list.Add(new("snow", Role.Ground, ground.ToArray()));
         if (o.Contains("lake"))
             list.Add(new("lake", Role.Water, lake));
-        count(list, pieces, "aurora");
+        Count(list, pieces, "aurora");
         return new PaintingPlan("Aurora", list);
     }
 
     /// <summary>A waterfall dropping through a notch in the cliffs.</summary>
     public static PaintingPlan Waterfall(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "pool", "split");
+        var o = Options(pieces, 3, "pool", "split");
         var fx = rng.Range(400, 600);
         var fw = rng.Range(90, 130);
         var notch = rng.Range(420, 480);
@@ -762,14 +762,14 @@ public static partial class Compositions
         list.Add(new("waterfall", Role.Water, falls));
         if (o.Contains("pool"))
             list.Add(new("pool", Role.Near, Band(Straight(poolTop), BottomEdge())));
-        count(list, pieces, "waterfall");
+        Count(list, pieces, "waterfall");
         return new PaintingPlan("Waterfall", list);
     }
 
     /// <summary>Kites on a windy hill.</summary>
     public static PaintingPlan Kites(Rng rng, int pieces)
     {
-        var o = options(pieces, 3, "second kite", "tails");
+        var o = Options(pieces, 3, "second kite", "tails");
         var hill = Wave(rng.Range(960, 1020), 70, rng.Range(0.4, 0.8), rng.Range(0, 6), rng);
         Pt[] kite(double x, double y, double s, double rot)
         {
@@ -811,7 +811,7 @@ public static partial class Compositions
         if (o.Contains("tails"))
             list.Add(new("tails", Role.Detail, tails.ToArray()));
         list.Add(new("hill", Role.Ground, Band(hill, BottomEdge())));
-        count(list, pieces, "kites");
+        Count(list, pieces, "kites");
         return new PaintingPlan("Kites", list);
     }
 }

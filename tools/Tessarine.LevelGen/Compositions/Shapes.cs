@@ -300,26 +300,26 @@ public static class Shapes
     /// <summary>Whether two polygons keep at least <paramref name="margin"/> apart (checked on their vertices and edges' sample points).</summary>
     public static bool Apart(Pt[] a, Pt[] b, double margin)
     {
-        foreach (var p in densify(a))
-            if (inside(b, p) || nearest(b, p) < margin)
+        foreach (var p in Densify(a))
+            if (Inside(b, p) || Nearest(b, p) < margin)
                 return false;
-        foreach (var p in densify(b))
-            if (inside(a, p) || nearest(a, p) < margin)
+        foreach (var p in Densify(b))
+            if (Inside(a, p) || Nearest(a, p) < margin)
                 return false;
         return true;
     }
 
     /// <summary>Whether polygon <paramref name="a"/> lies inside polygon <paramref name="b"/>, at least <paramref name="margin"/> from its border.</summary>
-    public static bool Within(Pt[] a, Pt[] b, double margin) => densify(a).All(p => inside(b, p) && nearest(b, p) >= margin);
+    public static bool Within(Pt[] a, Pt[] b, double margin) => Densify(a).All(p => Inside(b, p) && Nearest(b, p) >= margin);
 
-    private static IEnumerable<Pt> densify(Pt[] poly)
+    private static IEnumerable<Pt> Densify(Pt[] poly)
     {
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
             for (var t = 0; t < 4; t++)
                 yield return new Pt(poly[j].X + (poly[i].X - poly[j].X) * t / 4, poly[j].Y + (poly[i].Y - poly[j].Y) * t / 4);
     }
 
-    private static bool inside(Pt[] poly, Pt p)
+    private static bool Inside(Pt[] poly, Pt p)
     {
         var c = false;
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
@@ -328,7 +328,7 @@ public static class Shapes
         return c;
     }
 
-    private static double nearest(Pt[] poly, Pt p)
+    private static double Nearest(Pt[] poly, Pt p)
     {
         var best = double.MaxValue;
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
