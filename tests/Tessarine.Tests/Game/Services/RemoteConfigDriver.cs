@@ -53,7 +53,6 @@ internal sealed class RemoteConfigDriver : IDisposable
         Platform.Settings.remoteConfigTimeoutSeconds = timeoutSeconds;
     }
 
-    /// <summary>Debug-log lines of the remote configuration.</summary>
     /// <summary>The game's own remote-configuration lines (the client's reason lines are in <see cref="FetchFailureReasons"/>).</summary>
     public string[] RemoteLines => Host.DebugLog.Lines
         .Where(l => !l.StartsWith(ClientTag, StringComparison.Ordinal))

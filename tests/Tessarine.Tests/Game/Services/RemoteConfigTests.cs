@@ -29,8 +29,13 @@ public sealed class RemoteConfigTests : IDisposable
 
     private static int SecondsSinceTimeBase(DateTime utc) => (int)(utc - GlobalValue.timeBase).TotalSeconds;
 
-    private static void WaitForLine(RemoteConfigDriver s, string line) =>
+    private static void WaitForLine(RemoteConfigDriver s, string line)
+    {
         Assert.True(LocalHttpServer.WaitUntil(() => s.Host.DebugLog.Lines.Contains(line)), $"no line \"{line}\" in:\n{s.Host.DebugLog}");
+        // The fetch's worker writes the completion line a moment before it raises the ready flag.
+        if (line == Complete)
+            Assert.True(LocalHttpServer.WaitUntil(() => GlobalValue.isReadyToUseRemoteConfig), "the fetch completed but never said it is ready");
+    }
 
     [Fact]
     public void ValuesFetchedAtFourAndAHalfSecondsAreCopiedAtTheFiveSecondPoll()
