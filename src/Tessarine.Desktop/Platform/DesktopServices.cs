@@ -68,7 +68,7 @@ internal sealed class DesktopServices : IDisposable
             ScreenCapture = Capture,
             PngEncoder = png,
             Urls = new XdgUrlOpener(debugLog),
-            Share = new FolderShareSheet(paths.CacheFolder, png, () => clipboard, fileOpener, debugLog),
+            Share = new FolderShareSheet(paths.CacheFolder, png, () => clipboard, fileOpener, debugLog, paths.ForPlayer),
             Album = new FolderPhotoAlbum(paths.PicturesHome, XdgPaths.AppFolderName, png, fileOpener, clock, debugLog),
             RemoteConfig = remoteConfig,
             Analytics = analytics,
