@@ -11,10 +11,10 @@ internal static class RaiseRequest
 
     private static readonly TimeSpan RetryEvery = TimeSpan.FromMilliseconds(50);
 
-    /// <summary>Whether the running game answered that its window is in front.</summary>
-    public static bool Ask(string socketPath)
+    /// <summary>Whether the running game answered that its window is in front; it is waited for up to <paramref name="patience"/> (<see cref="ListenPatience"/>).</summary>
+    public static bool Ask(string socketPath, TimeSpan? patience = null)
     {
-        var deadline = DateTime.UtcNow + ListenPatience;
+        var deadline = DateTime.UtcNow + (patience ?? ListenPatience);
         while (true)
         {
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
