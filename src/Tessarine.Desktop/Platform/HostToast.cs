@@ -32,7 +32,8 @@ internal sealed class HostToast(ITextMeasurer measurer, IDebugLog log) : ISystem
         text = message ?? "";
         duration = DurationOf(text);
         shownAt = now;
-        log.Log($"[SystemToast] {text}");
+        // One debug-log line per toast, whatever line breaks it has.
+        log.Log($"[SystemToast] {text.Replace('\n', ' ')}");
     }
 
     public bool IsShowing => text is not null && now - shownAt < duration;
@@ -86,8 +87,9 @@ internal sealed class HostToast(ITextMeasurer measurer, IDebugLog log) : ISystem
             label.Face = FontFace.Regular;
             label.FontSize = size;
             label.TextScale = 1f;
-            // Each line box sits inside the padding; the baseline is one ascent below its top, as the engine lays text out.
-            var baseline = y + padY + (i + 1) * lineHeight - ascent;
+            // Viewport space is y-up: the first line's box is at the top, inside the padding; the baseline is
+            // one ascent below a box's top, as the engine lays text out.
+            var baseline = y + h - padY - i * lineHeight - ascent;
             label.Transform = Matrix3x2.CreateTranslation((viewportWidth - MathF.Min(lineWidth, w)) * 0.5f, baseline);
             label.Color = Color.White.WithAlpha(alpha);
         }
