@@ -41,7 +41,7 @@ if [[ -z "$from" ]]; then
   [[ -x "$from/Tessarine" ]] || "$root/packaging/publish.sh"
 fi
 
-maintainer="Tessarine developers <maintainers@tessarine.example.org>"
+maintainer="Tessarine developers <maintainers@tessarine.example>"
 # The changelog's date is the commit's, so building the same commit twice gives the same package.
 date="$(git -C "$root" log -1 --format=%cD 2>/dev/null || date -R)"
 commit="$(git -C "$root" rev-parse --short HEAD 2>/dev/null || echo unknown)"
@@ -87,7 +87,7 @@ Depends: $linked, $loaded
 Recommends: libasound2 | libasound2t64 | libpulse0
 Section: games
 Priority: optional
-Homepage: https://tessarine.example.org/
+Homepage: https://tessarine.example/
 Description: calm colour-gradient puzzle game
  Each board is a set of coloured cells - squares, hexagons, triangles or
  diamonds - shuffled out of order: swap cells until the colours flow into

@@ -32,6 +32,9 @@ internal sealed class DesktopServices : IDisposable
         DebugLog = debugLog;
         CrashLog = crashLog;
         Started = started;
+        // Before OpenAL opens the audio device, which makes the ALSA library probe the sound cards; kept for
+        // the whole run, so that what ALSA says while the process ends goes nowhere but the log too.
+        AlsaErrorHandler.Install(debugLog);
         store = new SqliteKeyValueStore(paths.StoreFile, debugLog);
         var settings = GameSettingsLoader.Load(debugLog);
         analytics = new FileAnalyticsClient(Path.Combine(paths.StateFolder, "analytics.jsonl"), debugLog, endpoint: settings.analyticsEndpoint);
@@ -65,7 +68,7 @@ internal sealed class DesktopServices : IDisposable
             ScreenCapture = Capture,
             PngEncoder = png,
             Urls = new XdgUrlOpener(debugLog),
-            Share = new FolderShareSheet(paths.CacheFolder, png, () => clipboard, fileOpener, debugLog),
+            Share = new FolderShareSheet(paths.CacheFolder, png, () => clipboard, fileOpener, debugLog, paths.ForPlayer),
             Album = new FolderPhotoAlbum(paths.PicturesHome, XdgPaths.AppFolderName, png, fileOpener, clock, debugLog),
             RemoteConfig = remoteConfig,
             Analytics = analytics,
@@ -99,12 +102,13 @@ internal sealed class DesktopServices : IDisposable
 
     /// <summary>
     /// Makes every service, the logs first: an unhandled exception from then on writes a crash report
-    /// with the last breadcrumbs.
+    /// with the last breadcrumbs. The debug log goes to its file only, unless <paramref name="mirrorLogOnConsole"/>
+    /// (--verbose) asks for every line on the console too: the console is for what a player should act on.
     /// </summary>
-    public static DesktopServices Open(XdgPaths paths)
+    public static DesktopServices Open(XdgPaths paths, bool mirrorLogOnConsole = false)
     {
         var started = Stopwatch.StartNew();
-        var debugLog = new FileDebugLog(paths.DebugLogFile, echoToConsole: true);
+        var debugLog = new FileDebugLog(paths.DebugLogFile, echoToConsole: mirrorLogOnConsole);
         var crashLog = new FileCrashLog(paths.CrashLogFile, debugLog);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -136,7 +140,7 @@ internal sealed class DesktopServices : IDisposable
     /// <summary>Closes without an exit code of the game (a start-up that did not get that far).</summary>
     public void Dispose() => Close(-1);
 
-    private static string AppVersion() =>
+    internal static string AppVersion() =>
         typeof(DesktopServices).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? typeof(DesktopServices).Assembly.GetName().Version?.ToString() ?? "1.0.0";
 }

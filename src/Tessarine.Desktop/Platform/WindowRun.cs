@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tessarine.Desktop.Platform.Instance;
 
 namespace Tessarine.Desktop.Platform;
 
@@ -20,8 +21,8 @@ internal static class WindowRun
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs the game and answers the process's exit code.</summary>
-    public static int Run(HostOptions options, DesktopServices services)
+    /// <summary>Runs the game and answers the process's exit code; <paramref name="raiseRequests"/>, when given, are served on the game thread.</summary>
+    public static int Run(HostOptions options, DesktopServices services, RaiseListener? raiseRequests = null)
     {
         var log = services.DebugLog;
         // With only an X display named, insist on X11: otherwise SDL quietly falls back to an
@@ -58,6 +59,8 @@ internal static class WindowRun
                 return ExitNoDisplay;
             }
             log.Log($"[Host] Window created at {services.Started.Elapsed.TotalMilliseconds:0} ms");
+            if (raiseRequests is not null)
+                game.Components.Add(new WindowRaiser(game, raiseRequests, log));
             try
             {
                 game.Run();

@@ -69,4 +69,27 @@ public sealed class Picture
         Pixels[i + 2] = c.b;
         Pixels[i + 3] = c.a;
     }
+
+    /// <summary>
+    /// Lays <paramref name="c"/> over the pixel at <paramref name="coverage"/> (0..1, times the colour's own
+    /// alpha), straight alpha kept straight; a pixel outside the picture is left alone.
+    /// </summary>
+    public void BlendPixel(int x, int y, Color32 c, float coverage)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || coverage <= 0f)
+            return;
+        var i = (y * Width + x) * 4;
+        var a = Math.Min(coverage, 1f) * c.a / 255f;
+        var below = Pixels[i + 3] / 255f * (1f - a);
+        var outA = a + below;
+        if (outA <= 0f)
+            return;
+        Pixels[i] = Mix(c.r, Pixels[i], a, below, outA);
+        Pixels[i + 1] = Mix(c.g, Pixels[i + 1], a, below, outA);
+        Pixels[i + 2] = Mix(c.b, Pixels[i + 2], a, below, outA);
+        Pixels[i + 3] = (byte)Math.Clamp((int)(outA * 255f + 0.5f), 0, 255);
+    }
+
+    private static byte Mix(byte top, byte bottom, float topWeight, float bottomWeight, float total) =>
+        (byte)Math.Clamp((int)((top * topWeight + bottom * bottomWeight) / total + 0.5f), 0, 255);
 }

@@ -6,15 +6,33 @@ namespace Tessarine.Engine.Services;
 /// </summary>
 public sealed class GameSettings
 {
-    public string appLinkAndroid { get; set; } = "market://details?id=com.tessarine.game";
-    public string appLinkBackupAndroid { get; set; } = "https://play.google.com/store/apps/details?id=com.tessarine.game";
-    public string appLinkBackupIOS { get; set; } = "https://apps.apple.com/app/tessarine/id0000000000";
-    public string urlCompanyGames { get; set; } = "https://tessarine.example.org/games?from=tessarine";
-    public string urlPrivacyPolicyAndroid { get; set; } = "https://tessarine.example.org/privacy";
+    // Until the game has a site of its own, every page is a placeholder under the reserved .example domain;
+    // on the desktop each store link is a page of the game's own site, never a store of another platform.
+
+    /// <summary>The rating page of the game (the first link the rating entries open).</summary>
+    public string appLinkAndroid { get; set; } = "https://tessarine.example/tessarine/rate";
+
+    /// <summary>The game's page for Android phones: the rating entries' fallback, and the share text's "Android:" link.</summary>
+    public string appLinkBackupAndroid { get; set; } = "https://tessarine.example/tessarine/android";
+
+    /// <summary>The game's page for iPhones: the share text's "iOS:" link.</summary>
+    public string appLinkBackupIOS { get; set; } = "https://tessarine.example/tessarine/ios";
+
+    public string urlCompanyGames { get; set; } = "https://tessarine.example/games?from=tessarine";
+    public string urlPrivacyPolicyAndroid { get; set; } = "https://tessarine.example/privacy";
     public string appIdVelloran { get; set; } = "com.tessarine.velloran";
-    public string storeWebPrefix { get; set; } = "https://play.google.com/store/apps/details?id=";
-    public string quorrelAppLinkIOS { get; set; } = "itms-apps://apps.apple.com/app/quorrel/id0000000001";
-    public string quorrelAppLinkBackupIOS { get; set; } = "https://apps.apple.com/app/quorrel/id0000000001";
+
+    /// <summary>Start of the other hue puzzle's install page (then its app id and the referral suffix): the promotion's first link.</summary>
+    public string storeAppLinkPrefix { get; set; } = "https://tessarine.example/games/get?id=";
+
+    /// <summary>Start of the other hue puzzle's page (then its app id and the referral suffix): the promotion's fallback.</summary>
+    public string storeWebPrefix { get; set; } = "https://tessarine.example/games/details?id=";
+
+    /// <summary>The install page of the pet-collecting game.</summary>
+    public string quorrelAppLinkIOS { get; set; } = "https://tessarine.example/games/quorrel/get";
+
+    /// <summary>The page of the pet-collecting game, its fallback.</summary>
+    public string quorrelAppLinkBackupIOS { get; set; } = "https://tessarine.example/games/quorrel";
 
     /// <summary>Address of the remote configuration document; empty means no remote configuration.</summary>
     public string remoteConfigUrl { get; set; } = "";

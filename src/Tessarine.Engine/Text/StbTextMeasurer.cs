@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
+using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 
 namespace Tessarine.Engine.Text;
@@ -62,6 +63,26 @@ public sealed unsafe class StbTextMeasurer : ITextMeasurer, IDisposable
 
     public bool HasGlyph(FontFace face, int codepoint) => Font(face).HasGlyph(codepoint);
 
+    public void DrawText(Picture target, FontFace face, float size, string text, float x, float baseline, Color32 color)
+    {
+        var f = Font(face);
+        var scale = f.Scale(size);
+        var pen = x;
+        var previous = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (previous >= 0)
+                pen += f.Kern(previous, cp) * scale;
+            f.DrawGlyph(target, cp, scale, pen, baseline, color);
+            pen += f.Advance(cp) * scale;
+            previous = cp;
+        }
+        target.MarkChanged();
+    }
+
     public void Dispose()
     {
         foreach (var f in fonts.Values)
@@ -109,6 +130,32 @@ public sealed unsafe class StbTextMeasurer : ITextMeasurer, IDisposable
         public int Kern(int a, int b) => StbTrueType.stbtt_GetCodepointKernAdvance(info, a, b);
 
         public bool HasGlyph(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(info, codepoint) != 0;
+
+        /// <summary>Blends one glyph's coverage into the picture, placed at its sub-pixel pen position.</summary>
+        public void DrawGlyph(Picture target, int codepoint, float scale, float penX, float baseline, Color32 color)
+        {
+            var left = MathF.Floor(penX);
+            var shift = penX - left;
+            int x0, y0, x1, y1;
+            StbTrueType.stbtt_GetCodepointBitmapBoxSubpixel(info, codepoint, scale, scale, shift, 0, &x0, &y0, &x1, &y1);
+            var w = x1 - x0;
+            var h = y1 - y0;
+            if (w <= 0 || h <= 0)
+                return;
+            var coverage = new byte[w * h];
+            fixed (byte* p = coverage)
+                StbTrueType.stbtt_MakeCodepointBitmapSubpixel(info, p, w, h, w, scale, scale, shift, 0, codepoint);
+            var top = (int)MathF.Round(baseline) + y0;
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    var c = coverage[y * w + x];
+                    if (c != 0)
+                        target.BlendPixel((int)left + x0 + x, top + y, color, c / 255f);
+                }
+            }
+        }
 
         public void Dispose()
         {

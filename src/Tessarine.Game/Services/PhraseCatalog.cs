@@ -59,6 +59,10 @@ public static class PhraseCatalog
         "Access authorization is required for saving photos to your device, would you like to go to the setting page?",
         "Share via",
         "Let's play Tessarine together!",
+        "Picture saved as {0} and opened.",
+        "No program could open the picture. It is saved as {0}.",
+        "The invitation text is on the clipboard.",
+        "The invitation text could not be copied.",
 
         // Game scene: main view, gaming view, first-level dialog.
         "Moves",
@@ -76,6 +80,7 @@ public static class PhraseCatalog
         "Share the game",
         "Velloran, our other hue puzzle",
         "More games",
+        "Quorrel, our pet game",
         "Privacy policy",
         "Tap level 1 to begin your first painting.",
 

@@ -10,8 +10,8 @@ namespace Tessarine.Game.Shell;
 /// </summary>
 public partial class GameManager
 {
-    /// <summary>The store's app link of the other hue puzzle, with the referral suffix.</summary>
-    public static string VelloranStoreLink => "market://details?id=" + GlobalValue.appIdVelloran + GlobalValue.urlFromTessarinePostfix;
+    /// <summary>The install page of the other hue puzzle, with the referral suffix (a page of the game's own site on the desktop, where no store app takes links).</summary>
+    public static string VelloranStoreLink => Platform.Settings.storeAppLinkPrefix + GlobalValue.appIdVelloran + GlobalValue.urlFromTessarinePostfix;
 
     /// <summary>The store's web page of the other hue puzzle, with the referral suffix.</summary>
     public static string VelloranStoreWebLink => Platform.Settings.storeWebPrefix + GlobalValue.appIdVelloran + GlobalValue.urlFromTessarinePostfix;

@@ -1,13 +1,11 @@
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Services;
-using Tessarine.Engine.Services.Sharing;
 using Tessarine.Game.Features.Sharing;
-using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Game.Shell;
 
-/// <summary>The main menu's share of the game: an invitation text with the store links, without a picture.</summary>
+/// <summary>The main menu's share of the game: an invitation text with the store links, without a picture; a toast tells where it went.</summary>
 public partial class GameManager
 {
     /// <summary>The game's invitation is being handed to the share sheet; the back key waits meanwhile.</summary>
@@ -36,17 +34,7 @@ public partial class GameManager
     private IEnumerator<Wait> ShareGameOfMainMenuCoroutine()
     {
         yield return Wait.NextFrame;
-        try
-        {
-            Platform.Share.Show(new ShareRequest()
-                .SetSubject(GlobalValue.appName)
-                .SetText(getShareText())
-                .SetTitle(TextManager.localizeText("Share via")));
-        }
-        catch (Exception e)
-        {
-            Platform.DebugLog.Log("[GameManager][ShareGameOfMainMenuCoroutine] Exception occurred when sharing! " + e.Message);
-        }
+        PictureDelivery.shareText("[GameManager][ShareGameOfMainMenuCoroutine]");
         yield return Wait.ForSeconds(PictureFlow.HoldSeconds);
         isSharingGame = false;
     }

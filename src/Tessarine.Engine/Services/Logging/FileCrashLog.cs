@@ -6,7 +6,8 @@ namespace Tessarine.Engine.Services.Logging;
 /// <summary>
 /// The crash log on the desktop. Breadcrumbs and caught exceptions (type, message, stack) are appended
 /// to one file; the last breadcrumbs are also kept in memory, so that <see cref="WriteCrashReport"/>
-/// can write a separate report for an unhandled exception. It writes only what it is given.
+/// can write a separate report for an unhandled exception. It writes only what it is given. The file
+/// starts over at <see cref="LogRotation.CrashLogLimitBytes"/>, keeping the previous one.
 /// Safe to call from any thread; never throws.
 /// </summary>
 public sealed class FileCrashLog : ICrashLog
@@ -20,16 +21,19 @@ public sealed class FileCrashLog : ICrashLog
     private readonly BreadcrumbRing breadcrumbs;
     private readonly IClock clock;
     private readonly IDebugLog debugLog;
+    private readonly long limitBytes;
     private bool fileFailureReported;
 
     /// <param name="filePath">The crash log file; crash reports are written beside it.</param>
     /// <param name="debugLog">Receives a line when the crash log cannot write its files.</param>
     /// <param name="capacity">How many of the latest breadcrumbs are kept for a crash report.</param>
     /// <param name="clock">Time stamps; the system clock by default.</param>
-    public FileCrashLog(string filePath, IDebugLog debugLog, int capacity = DefaultCapacity, IClock? clock = null)
+    /// <param name="limitBytes">The size at which the file starts over, keeping the previous one.</param>
+    public FileCrashLog(string filePath, IDebugLog debugLog, int capacity = DefaultCapacity, IClock? clock = null, long limitBytes = LogRotation.CrashLogLimitBytes)
     {
         FilePath = filePath;
         this.debugLog = debugLog;
+        this.limitBytes = limitBytes;
         this.clock = clock ?? new SystemClock();
         breadcrumbs = new BreadcrumbRing(capacity);
     }
@@ -137,7 +141,12 @@ public sealed class FileCrashLog : ICrashLog
                 Directory.CreateDirectory(folder);
             }
 
-            File.AppendAllText(FilePath, text, new UTF8Encoding(false));
+            if (LogRotation.RotateIfFull(FilePath, Utf8.GetByteCount(text), limitBytes))
+            {
+                debugLog.Log($"{Tag}[Append] Started a new crash log; the previous one is \"{LogRotation.PreviousFile(FilePath)}\"");
+            }
+
+            File.AppendAllText(FilePath, text, Utf8);
         }
         catch (Exception ex)
         {
@@ -152,6 +161,8 @@ public sealed class FileCrashLog : ICrashLog
             }
         }
     }
+
+    private static readonly UTF8Encoding Utf8 = new(false);
 
     private DateTime Now()
     {

@@ -1,4 +1,5 @@
 using System.Text;
+using Tessarine.Engine.Services.Logging;
 
 namespace Tessarine.Engine.Services.Remote;
 
@@ -6,7 +7,8 @@ namespace Tessarine.Engine.Services.Remote;
 /// The analytics client of the desktop: every event is appended as one JSON line (name, properties,
 /// UTC time) to a local file, and, when an http or https endpoint is configured, handed to a
 /// <see cref="AnalyticsBatchSender"/> that posts batches in the background. Tracking never waits for
-/// the network. It writes only the events it is given; the endpoint never appears in a log line.
+/// the network. It writes only the events it is given; the endpoint never appears in a log line. The
+/// file starts over at <see cref="LogRotation.AnalyticsLimitBytes"/>, keeping the previous one.
 /// Safe to call from any thread.
 /// </summary>
 public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
@@ -16,6 +18,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
     private readonly object gate = new();
     private readonly IDebugLog log;
     private readonly IClock clock;
+    private readonly long limitBytes;
     private bool fileFailureReported;
 
     /// <param name="filePath">The JSON-lines file; its folder is created when missing.</param>
@@ -24,12 +27,14 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
     /// <param name="endpoint">Address that receives batches; empty or null sends nothing.</param>
     /// <param name="options">Queue and batch limits of the sender.</param>
     /// <param name="handler">HTTP handler of the sender; a default one when null.</param>
+    /// <param name="limitBytes">The size at which the file starts over, keeping the previous one.</param>
     public FileAnalyticsClient(string filePath, IDebugLog log, IClock? clock = null, string? endpoint = null,
-        AnalyticsBatchOptions? options = null, HttpMessageHandler? handler = null)
+        AnalyticsBatchOptions? options = null, HttpMessageHandler? handler = null, long limitBytes = LogRotation.AnalyticsLimitBytes)
     {
         FilePath = filePath;
         this.log = log;
         this.clock = clock ?? new SystemClock();
+        this.limitBytes = limitBytes;
         if (string.IsNullOrWhiteSpace(endpoint))
             return;
         if (ServiceAddress.TryParse(endpoint, out var address))
@@ -51,6 +56,8 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
     /// <summary>Stops the sender after it has had a short, bounded chance to send what is queued.</summary>
     public void Dispose() => Sender?.Dispose();
 
+    private static readonly UTF8Encoding Utf8 = new(false);
+
     private void Add(AnalyticsEvent e)
     {
         Append(e.ToJsonLine() + "\n");
@@ -66,7 +73,9 @@ public sealed class FileAnalyticsClient : IAnalyticsClient, IDisposable
                 var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
                 if (!string.IsNullOrEmpty(folder))
                     Directory.CreateDirectory(folder);
-                File.AppendAllText(FilePath, line, new UTF8Encoding(false));
+                if (LogRotation.RotateIfFull(FilePath, Utf8.GetByteCount(line), limitBytes))
+                    log.Log($"{Tag}[Append] Started a new analytics file; the previous one is \"{LogRotation.PreviousFile(FilePath)}\"");
+                File.AppendAllText(FilePath, line, Utf8);
             }
             catch (Exception ex)
             {

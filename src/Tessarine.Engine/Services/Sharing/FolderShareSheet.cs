@@ -5,7 +5,8 @@ namespace Tessarine.Engine.Services.Sharing;
 /// <summary>
 /// The desktop's share sheet: the picture goes as a PNG into the cache folder (replacing the file of the
 /// same name at once, by a rename), the text goes to the clipboard, and the picture is opened with the
-/// desktop's default handler so the player can pass it on from there.
+/// desktop's default handler so the player can pass it on from there. The outcome tells where the
+/// picture is, also when nothing could open it.
 /// </summary>
 public sealed class FolderShareSheet : IShareSheet
 {
@@ -16,23 +17,26 @@ public sealed class FolderShareSheet : IShareSheet
     private readonly Func<IClipboard> clipboard;
     private readonly IUrlOpener fileOpener;
     private readonly IDebugLog log;
+    private readonly Func<string, string> forPlayer;
 
     /// <param name="folder">Where shared pictures are written ($XDG_CACHE_HOME/Tessarine).</param>
     /// <param name="clipboard">The clipboard in use at the time of a share (hosts set it up after the services).</param>
     /// <param name="fileOpener">Opens file: addresses (an <see cref="XdgUrlOpener"/> that allows "file").</param>
-    public FolderShareSheet(string folder, IPngEncoder encoder, Func<IClipboard> clipboard, IUrlOpener fileOpener, IDebugLog log)
+    /// <param name="forPlayer">Writes a path as the player reads it (<see cref="XdgPaths.ForPlayer"/>); the path as it is when null.</param>
+    public FolderShareSheet(string folder, IPngEncoder encoder, Func<IClipboard> clipboard, IUrlOpener fileOpener, IDebugLog log, Func<string, string>? forPlayer = null)
     {
         this.folder = folder;
         this.encoder = encoder;
         this.clipboard = clipboard;
         this.fileOpener = fileOpener;
         this.log = log;
+        this.forPlayer = forPlayer ?? (static path => path);
     }
 
     /// <summary>The file the last picture share wrote, for logs and tests.</summary>
     public string? LastFile { get; private set; }
 
-    public void Show(ShareRequest request)
+    public ShareOutcome Show(ShareRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         string? file = null;
@@ -45,13 +49,16 @@ public sealed class FolderShareSheet : IShareSheet
         }
 
         var text = request.Text;
-        if (text.Length > 0 && !clipboard().SetText(text))
+        var copied = text.Length > 0 && clipboard().SetText(text);
+        if (text.Length > 0 && !copied)
             log.Warning($"{Tag}[Show] The share text could not be put on the clipboard");
 
-        if (file is not null && !fileOpener.TryOpen(new Uri(file).AbsoluteUri))
-            throw new InvalidOperationException($"No program could open the shared picture \"{file}\".");
+        var opened = file is not null && fileOpener.TryOpen(new Uri(file).AbsoluteUri);
+        if (file is not null && !opened)
+            log.Warning($"{Tag}[Show] No program could open the shared picture \"{file}\"; it stays there");
 
         log.Log($"{Tag}[Show] \"{request.ChooserTitle}\": {(file is null ? "text only" : file)}, {text.Length} characters of text");
+        return new ShareOutcome(file, file is null ? null : forPlayer(file), opened, copied);
     }
 
     private string WritePicture(string name, byte[] png)

@@ -4,8 +4,9 @@ namespace Tessarine.Engine.Services.Sharing;
 public interface IShareSheet
 {
     /// <summary>
-    /// Hands the request on and returns at once; the game asks for no result. Throws when the request
-    /// cannot be handed on (bad file name, the picture cannot be written, nothing can show it).
+    /// Hands the request on and returns at once with what came of it; the game waits for nothing more.
+    /// A picture that no program opens is still written, and the outcome says so. Throws when the
+    /// request cannot be handed on at all (bad file name, the picture cannot be written).
     /// </summary>
-    void Show(ShareRequest request);
+    ShareOutcome Show(ShareRequest request);
 }

@@ -67,6 +67,13 @@ public sealed class XdgPaths
 
     public string CrashLogFile => Path.Combine(StateFolder, "crash.log");
 
+    /// <summary>A path as a player reads it: under the home folder, with the home written as "~".</summary>
+    public string ForPlayer(string path)
+    {
+        var home = Home.TrimEnd('/');
+        return home.Length > 0 && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
+
     private static string BaseFolder(string? value, string fallback) => IsAbsolute(value) ? value! : fallback;
 
     private static bool IsAbsolute(string? path) => !string.IsNullOrEmpty(path) && path.StartsWith('/');

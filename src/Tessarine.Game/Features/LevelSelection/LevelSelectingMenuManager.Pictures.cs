@@ -1,13 +1,18 @@
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Game.Features.Sharing;
+using Tessarine.Game.Paintings;
+using Tessarine.Game.Progress;
 using Tessarine.Game.Services.Dialogs;
+using Tessarine.Game.Shell;
 
 namespace Tessarine.Game.Features.LevelSelection;
 
 /// <summary>
-/// Saving and sharing the completed painting: the panel is captured whole at the end of a frame, with its
-/// action buttons hidden and the watermark shown, into one picture that keeps the size of its first capture.
+/// Saving and sharing the completed painting: at the end of a frame, with the panel's action buttons hidden
+/// and its watermark shown, the painting on show is rendered from its template at its own resolution, with
+/// the watermark, into one picture that keeps the size of its first capture. The screen's other elements
+/// (the unlock ribbon, the buttons, the paper around the painting) never reach the picture.
 /// </summary>
 public partial class LevelSelectingMenuManager
 {
@@ -18,8 +23,8 @@ public partial class LevelSelectingMenuManager
     private bool isTextureForCompletedPanelImageInitialized;
 
     /// <summary>
-    /// The completed painting's capture picture; made on first use as large as the panel on screen then,
-    /// and never resized afterwards.
+    /// The completed painting's capture picture; made on first use at the resolution of the painting on show
+    /// then, and never resized afterwards (every painting has the same size).
     /// </summary>
     public Picture currTextureForCompletedPanelImage
     {
@@ -27,10 +32,8 @@ public partial class LevelSelectingMenuManager
         {
             if (textureForCompletedPanelImage is { } existing)
                 return existing;
-            var rt = completedPanelCanvasRt ?? throw new InvalidOperationException("There is no completed-painting panel to size the picture by.");
-            var size = rt.Size;
-            var scale = rt.LossyScale;
-            textureForCompletedPanelImage = new Picture((int)(size.X * scale.X), (int)(size.Y * scale.Y)) { Name = "TextureForCompletedPanelImage" };
+            var (width, height) = FinishedPaintingPicture.SizeOf(paintingOnShow());
+            textureForCompletedPanelImage = new Picture(width, height) { Name = "TextureForCompletedPanelImage" };
             isTextureForCompletedPanelImageInitialized = true;
             return textureForCompletedPanelImage;
         }
@@ -122,8 +125,17 @@ public partial class LevelSelectingMenuManager
         completedPanelWatermarkObj?.SetActive(capturing);
     }
 
-    /// <summary>The copy step of the whole panel (no inset) into the picture of its first size.</summary>
+    /// <summary>The copy step: the painting on show, rendered with its watermark into the picture of its first size.</summary>
     private bool copyCompletedPanel(string routineName) => PictureFlow.TryCopy(
-        () => PictureFlow.CopyWhole(completedPanelCanvasRt, "There is no completed-painting panel.", () => currTextureForCompletedPanelImage),
+        () => FinishedPaintingPicture.RenderInto(currTextureForCompletedPanelImage, paintingOnShow()),
         $"[LevelSelectingMenuManager][{routineName}] Exception occurred when capturing the painting: ");
+
+    /// <summary>The template of the painting the screen shows, in the current mode.</summary>
+    private PaintingTemplate paintingOnShow()
+    {
+        var kind = LevelRecords.For(GameManager.currentGameMode)?.Kind
+            ?? throw new InvalidOperationException($"The mode {GameManager.currentGameMode} has no paintings.");
+        return PaintingPictures.Template(kind, currentLevel)
+            ?? throw new InvalidOperationException($"There is no painting template for {PaintingPictures.TemplatePath(kind, currentLevel)}.");
+    }
 }

@@ -3,6 +3,7 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Features.Sharing;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Services;
@@ -252,9 +253,11 @@ public static class LevelSelectionBuilder
         var picture = new Element("Picture", card).Stretch();
         menu.completedPanelPaintImage = picture.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
 
-        var watermark = new Element("Watermark", card).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24, 20), new Vector2(360, 60));
-        watermark.AddComponent(new Image(Color.White.WithAlpha(0.78f), ShapeKind.RoundedRectangle, 30) { RaycastTarget = false });
-        Widgets.Label(watermark, "Text", GlobalValue.appName, Palette.CaptionSize, Palette.SecondaryText, face: FontFace.Bold).Element.Stretch();
+        // The saved and shared pictures draw the same watermark on the rendered painting.
+        var watermark = new Element("Watermark", card).Place(new Vector2(1f, 0f), new Vector2(1f, 0f),
+            new Vector2(-FinishedPaintingPicture.WatermarkMargin.X, FinishedPaintingPicture.WatermarkMargin.Y), FinishedPaintingPicture.WatermarkSize);
+        watermark.AddComponent(new Image(FinishedPaintingPicture.WatermarkFill, ShapeKind.RoundedRectangle, FinishedPaintingPicture.WatermarkCorner) { RaycastTarget = false });
+        Widgets.Label(watermark, "Text", GlobalValue.appName, FinishedPaintingPicture.WatermarkTextSize, FinishedPaintingPicture.WatermarkText, face: FontFace.Bold).Element.Stretch();
         watermark.SetActive(false);
         menu.completedPanelWatermarkObj = watermark;
 

@@ -15,6 +15,18 @@ public static class SettingsPanelBuilder
     private const float RowHeight = 150f;
     private const float FirstRowTop = 330f;
 
+    // Icons of the icon font (Material Icons). The rating row's two store marks are neutral ones on the
+    // desktop, where every link opens a page of the game's own site: "open in new" shows, "storefront" waits hidden.
+    private const char SoundIcon = '\ue050';
+    private const char StarIcon = '\ue838';
+    private const char OpenInNewIcon = '\ue89e';
+    private const char StorefrontIcon = '\uea12';
+    private const char ShareIcon = '\ue80d';
+    private const char PaletteIcon = '\ue40a';
+    private const char AppsIcon = '\ue5c3';
+    private const char PetsIcon = '\ue91d';
+    private const char PolicyIcon = '\uea17';
+
     public static GeneralTopLeftButtonControl Build(Element view, GameManager gm)
     {
         var width = GeneralTopLeftButtonControl.settingPanelMaxWidth;
@@ -50,24 +62,25 @@ public static class SettingsPanelBuilder
         var rows = new Element("Rows", content).Stretch(0, 0, 0, FirstRowTop);
         var index = 0;
 
-        var sound = Row(rows, index++, "SoundEntry", '\ue050', "Sound: ON", gm.onToggleSound, texts);
+        var sound = Row(rows, index++, "SoundEntry", SoundIcon, "Sound: ON", gm.onToggleSound, texts);
         gm.mainMenuSoundImage = sound.Icon;
         gm.mainMenuSoundText = sound.Label;
 
-        var rate = Row(rows, index++, "FiveStarEntry", '\ue838', "Rate the game", gm.OnClickGiveUsFiveStar, texts);
-        var stars = Widgets.Label(rate.Row, "Stars", new string('\ue838', 5), 34, Palette.Amber, TextAlign.Right, FontFace.Icons);
+        var rate = Row(rows, index++, "FiveStarEntry", StarIcon, "Rate the game", gm.OnClickGiveUsFiveStar, texts);
+        var stars = Widgets.Label(rate.Row, "Stars", new string(StarIcon, 5), 34, Palette.Amber, TextAlign.Right, FontFace.Icons);
         stars.Element.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(200, 60));
         texts.Add(stars);
-        var googleIcon = Widgets.Icon(rate.Row, "GoogleStoreIcon", '\ue859', 44, Palette.SecondaryText);
+        var googleIcon = Widgets.Icon(rate.Row, "GoogleStoreIcon", OpenInNewIcon, 44, Palette.SecondaryText);
         googleIcon.Element.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-56, 0), new Vector2(60, 60));
         texts.Add(googleIcon);
-        var appleIcon = Widgets.Icon(rate.Row, "AppleStoreIcon", '\ue8c9', 44, Palette.SecondaryText);
+        var appleIcon = Widgets.Icon(rate.Row, "AppleStoreIcon", StorefrontIcon, 44, Palette.SecondaryText);
         appleIcon.Element.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-56, 0), new Vector2(60, 60));
 
-        Row(rows, index++, "ShareEntry", '\ue80d', "Share the game", gm.onClickShareGame, texts);
-        var velloran = Row(rows, index++, "VelloranPromoteEntry", '\ue40a', "Velloran, our other hue puzzle", () => gm.OnClickVelloranPromote(true), texts);
-        Row(rows, index++, "MoreGamesEntry", '\ue5c3', "More games", gm.OpenMoreGames, texts);
-        Row(rows, index, "PrivacyPolicyEntry", '\uea17', "Privacy policy", gm.onClickPrivacyPolicy, texts);
+        Row(rows, index++, "ShareEntry", ShareIcon, "Share the game", gm.onClickShareGame, texts);
+        var velloran = Row(rows, index++, "VelloranPromoteEntry", PaletteIcon, "Velloran, our other hue puzzle", () => gm.OnClickVelloranPromote(true), texts);
+        Row(rows, index++, "MoreGamesEntry", AppsIcon, "More games", gm.OpenMoreGames, texts);
+        Row(rows, index++, "QuorrelEntry", PetsIcon, "Quorrel, our pet game", gm.onClickGoToQuorrelStore, texts);
+        Row(rows, index, "PrivacyPolicyEntry", PolicyIcon, "Privacy policy", gm.onClickPrivacyPolicy, texts);
 
         panelObj.SetActive(false);
 

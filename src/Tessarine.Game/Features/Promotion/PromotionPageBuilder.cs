@@ -24,6 +24,11 @@ public static class PromotionPageBuilder
     // Clear of the general top-left button above the pages.
     private const float TopMargin = 210f;
 
+    // The install button's two looks carry neutral marks of the icon font (Material Icons), no store's own:
+    // on the desktop the button opens a page of the game's own site.
+    private const char StorefrontIcon = '\uea12';
+    private const char OpenInNewIcon = '\ue89e';
+
     public static VelloranPromotionPanel Build(Element page)
     {
         var panel = page.AddComponent(new VelloranPromotionPanel());
@@ -34,10 +39,10 @@ public static class PromotionPageBuilder
 
         var android = Widgets.PillButton(page, "AndroidFakeInstallButton", TextManager.localizeText("Get it on the store"), panel.onClickInstallVelloran,
             new Vector2(0.5f, 0), new Vector2(0, ButtonStripHeight * 0.5f), 620);
-        Widgets.Icon(android.Element, "StoreIcon", '\ue859', 52, Color.White).Element.Place(new Vector2(0, 0.5f), Widgets.Center, new Vector2(70, 0), new Vector2(70, 70));
+        Widgets.Icon(android.Element, "StoreIcon", StorefrontIcon, 52, Color.White).Element.Place(new Vector2(0, 0.5f), Widgets.Center, new Vector2(70, 0), new Vector2(70, 70));
         var ios = Widgets.PillButton(page, "IosFakeInstallButton", TextManager.localizeText("Get it on the store"), panel.onClickInstallVelloran,
             new Vector2(0.5f, 0), new Vector2(0, ButtonStripHeight * 0.5f), 620);
-        Widgets.Icon(ios.Element, "StoreIcon", '\ue8c9', 52, Color.White).Element.Place(new Vector2(0, 0.5f), Widgets.Center, new Vector2(70, 0), new Vector2(70, 70));
+        Widgets.Icon(ios.Element, "StoreIcon", OpenInNewIcon, 52, Color.White).Element.Place(new Vector2(0, 0.5f), Widgets.Center, new Vector2(70, 0), new Vector2(70, 70));
         ios.Element.SetActive(false);
 
         panel.androidFakeInstallButtonObj = android.Element;

@@ -31,21 +31,48 @@ internal static class PictureDelivery
             TextManager.PopMessageBox("", TextManager.localizeText("Photo saved to your device album [{0}]", GlobalValue.galleryBgFolderName));
     }
 
-    /// <summary>The worker's share request; a failure writes "<paramref name="tag"/> Exception occurred when sharing!" and nothing else.</summary>
-    public static void sharePicture(Func<Picture> texture, string fileName, string tag)
+    /// <summary>
+    /// The worker's share request, then one toast saying what came of it. A failure, or a picture that no
+    /// program opened, writes "<paramref name="tag"/> Exception occurred when sharing!" to the debug log.
+    /// </summary>
+    public static void sharePicture(Func<Picture> texture, string fileName, string tag) =>
+        share(() => new ShareRequest().AddImage(texture(), fileName), tag);
+
+    /// <summary>The main menu's share: the invitation text alone, then its toast.</summary>
+    public static void shareText(string tag) => share(static () => new ShareRequest(), tag);
+
+    private static void share(Func<ShareRequest> start, string tag)
     {
         try
         {
-            Platform.Share.Show(new ShareRequest()
-                .AddImage(texture(), fileName)
+            var outcome = Platform.Share.Show(start()
                 .SetSubject(GlobalValue.appName)
                 .SetText(ShareText())
                 .SetTitle(TextManager.localizeText("Share via")));
+            if (outcome.PictureFile is { } file && !outcome.PictureOpened)
+                Platform.DebugLog.Log(tag + " Exception occurred when sharing! No program opened " + file);
+            ToastManager.PopAndroidNativeToast(shareToast(outcome));
         }
         catch (Exception e)
         {
             Platform.DebugLog.Log(tag + " Exception occurred when sharing! " + e.Message);
+            ToastManager.PopAndroidNativeToast(TextManager.localizeText("Oops! Something went wrong. Please try again later!"));
         }
+    }
+
+    /// <summary>
+    /// The toast after a share: where the picture is and whether it was opened (for a picture share), then
+    /// whether the invitation text is on the clipboard.
+    /// </summary>
+    public static string shareToast(ShareOutcome outcome)
+    {
+        var text = TextManager.localizeText(outcome.TextOnClipboard ? "The invitation text is on the clipboard." : "The invitation text could not be copied.");
+        if (outcome.PictureShownAs is not { } where)
+            return text;
+        var picture = outcome.PictureOpened
+            ? TextManager.localizeText("Picture saved as {0} and opened.", where)
+            : TextManager.localizeText("No program could open the picture. It is saved as {0}.", where);
+        return picture + "\n" + text;
     }
 
     /// <summary>

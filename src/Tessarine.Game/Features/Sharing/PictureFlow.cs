@@ -106,13 +106,6 @@ internal static class PictureFlow
         CopyScreenToPicture(x, y, w, h, picture());
     }
 
-    /// <summary>Copies the whole area into the picture, which keeps the size it was made with.</summary>
-    public static void CopyWhole(Element? area, string noAreaMessage, Func<Picture> picture)
-    {
-        var rect = Utility.RectTransformToScreenSpace(area ?? throw new InvalidOperationException(noAreaMessage));
-        CopyScreenToPicture(rect.X, rect.Y, rect.Width, rect.Height, picture());
-    }
-
     /// <summary>
     /// The screen rectangle less a one-pixel border on every side, in single precision: (x + 1, y + 1,
     /// w − 2, h − 2) computed through the far corners, as the copy rectangle and the wanted picture size.

@@ -69,6 +69,7 @@ public sealed class GameSettingsLoaderTests : IDisposable
             urlCompanyGames = "https://example.org/games?from=tessarine",
             urlPrivacyPolicyAndroid = "https://example.org/privacy",
             appIdVelloran = "org.example.velloran",
+            storeAppLinkPrefix = "https://store.example/get?id=",
             storeWebPrefix = "https://store.example/details?id=",
             quorrelAppLinkIOS = "itms-apps://apps.example/quorrel",
             quorrelAppLinkBackupIOS = "https://apps.example/quorrel",

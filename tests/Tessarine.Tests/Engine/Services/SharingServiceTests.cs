@@ -78,12 +78,34 @@ public sealed class SharingServiceTests : IDisposable
         Assert.Empty(opener.Opened);
     }
 
-    [Fact]
-    public void APictureNoProgramCanOpenIsAFailedShare()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheOutcomeSaysWhereThePictureIsWhetherItOpenedAndWhetherTheTextIsOnTheClipboard(bool opens, bool copies)
     {
-        var sheet = Sheet();
-        opener.Failing.Add(new Uri(Path.Combine(root, "cache", "Tessarine", "SharedPuzzle.png")).AbsoluteUri);
-        Assert.Throws<InvalidOperationException>(() => sheet.Show(new ShareRequest().AddImage(Filled(4, 4, default), "SharedPuzzle.png")));
+        var file = Path.Combine(root, "cache", "Tessarine", "SharedPuzzle.png");
+        if (!opens)
+            opener.Failing.Add(new Uri(file).AbsoluteUri);
+        clipboard.Fails = !copies;
+        var sheet = new FolderShareSheet(Path.Combine(root, "cache", "Tessarine"), new PngEncoder(), () => clipboard, opener, log,
+            path => path.Replace(root, "~", StringComparison.Ordinal));
+
+        var outcome = sheet.Show(new ShareRequest().AddImage(Filled(4, 3, default), "SharedPuzzle.png").SetText("come and play"));
+
+        Assert.Equal(new ShareOutcome(file, "~/cache/Tessarine/SharedPuzzle.png", opens, copies), outcome);
+        // Whatever became of the rest, the picture is there, whole.
+        Assert.Equal((4, 3), PngSize(File.ReadAllBytes(file)));
+        Assert.Equal(!opens, log.Warnings.Any(l => l.Contains(file, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AShareWithoutAPictureWritesNoFile()
+    {
+        var outcome = Sheet().Show(new ShareRequest().SetText("come and play"));
+        Assert.Equal(new ShareOutcome(null, null, false, true), outcome);
+        Assert.False(Directory.Exists(Path.Combine(root, "cache")));
+        Assert.Equal("come and play", clipboard.Text);
     }
 
     [Fact]

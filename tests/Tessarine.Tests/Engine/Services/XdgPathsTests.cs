@@ -45,6 +45,14 @@ public sealed class XdgPathsTests
         Assert.Equal("/srv/data/Tessarine/store.db", paths.StoreFile);
     }
 
+    [Theory]
+    [InlineData("/home/player/.cache/Tessarine/SharedPuzzle.png", "~/.cache/Tessarine/SharedPuzzle.png")]
+    [InlineData("/home/player", "/home/player")]
+    [InlineData("/home/playerTwo/x.png", "/home/playerTwo/x.png")]
+    [InlineData("/tmp/cache/Tessarine/x.png", "/tmp/cache/Tessarine/x.png")]
+    public void APathIsShownToThePlayerWithTheHomeAsATilde(string path, string shown) =>
+        Assert.Equal(shown, Paths().ForPlayer(path));
+
     private static XdgPaths Paths(params (string Name, string? Value)[] environment) =>
         new(name => environment.FirstOrDefault(e => e.Name == name).Value, Home, "");
 }

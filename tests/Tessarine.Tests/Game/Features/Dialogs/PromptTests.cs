@@ -151,7 +151,7 @@ public sealed class PromptTests : IDisposable
     public void ThePromotionsInstallButtonsTakeTheStoreLinkThenTheWebPage(bool storeFails, bool webFails, int opened, string toast)
     {
         scene.Start(2);
-        var store = "market://details?id=" + GlobalValue.appIdVelloran + GlobalValue.urlFromTessarinePostfix;
+        var store = Platform.Settings.storeAppLinkPrefix + GlobalValue.appIdVelloran + GlobalValue.urlFromTessarinePostfix;
         var web = Platform.Settings.storeWebPrefix + GlobalValue.appIdVelloran + GlobalValue.urlFromTessarinePostfix;
         if (storeFails)
             scene.Host.Urls.Failing.Add(store);

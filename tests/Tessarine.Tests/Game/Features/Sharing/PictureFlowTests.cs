@@ -254,6 +254,29 @@ public sealed class PictureFlowTests : IDisposable
         Assert.False(LoadingShown());
         Assert.Contains(scene.Host.DebugLog.Lines, l => l.StartsWith("[GameCanvasManager][SharePictureInGameCoroutine] Exception occurred when sharing!"));
         Assert.Empty(Boxes());
+        Assert.Equal([ErrorText], scene.Host.SystemToast.Shown);
+    }
+
+    [Theory]
+    [InlineData(true, true, "en", "Picture saved as ~/.cache/Tessarine/SharedGamingView.png and opened.\nThe invitation text is on the clipboard.")]
+    [InlineData(false, true, "en", "No program could open the picture. It is saved as ~/.cache/Tessarine/SharedGamingView.png.\nThe invitation text is on the clipboard.")]
+    [InlineData(true, false, "en", "Picture saved as ~/.cache/Tessarine/SharedGamingView.png and opened.\nThe invitation text could not be copied.")]
+    [InlineData(false, true, "fr", "Aucun programme n’a pu ouvrir l’image. Elle est enregistrée sous ~/.cache/Tessarine/SharedGamingView.png.\nLe texte d’invitation est dans le presse-papiers.")]
+    [InlineData(true, true, "de", "Bild als ~/.cache/Tessarine/SharedGamingView.png gespeichert und geöffnet.\nDer Einladungstext ist in der Zwischenablage.")]
+    public void AfterAPictureShareOneToastTellsWhereThePictureIsAndThatTheTextIsOnTheClipboard(bool opens, bool copies, string language, string toast)
+    {
+        Tessarine.Game.Services.Localization.OverrideLanguage = language;
+        scene.Play(2, 1);
+        Sheet.PictureOpens = opens;
+        Sheet.TextCopies = copies;
+        Bc.OnClickInGameShareButton();
+        scene.Host.Seconds(2.5f);
+
+        Assert.Equal([toast], scene.Host.SystemToast.Shown);
+        Assert.Empty(Boxes());
+        Assert.False(Bc.isSharingBg);
+        // A picture nothing opened is a share that did not reach the chooser, logged as such.
+        Assert.Equal(!opens, scene.Host.DebugLog.Lines.Any(l => l.StartsWith("[GameCanvasManager][SharePictureInGameCoroutine] Exception occurred when sharing!", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -273,6 +296,7 @@ public sealed class PictureFlowTests : IDisposable
         Assert.False(Gm.isSharingGame);
         Assert.False(LoadingShown());
         Assert.Equal(2, scene.Host.CrashLog.Lines.Count(l => l == "onClickShareGame"));
+        Assert.Equal(["The invitation text is on the clipboard."], scene.Host.SystemToast.Shown);
     }
 
     [Fact]
@@ -300,5 +324,6 @@ public sealed class PictureFlowTests : IDisposable
         Assert.EndsWith("SharedGamingView.png", shared);
         Assert.Equal(GameManager.getShareText(), scene.Host.Clipboard.Text);
         Assert.Equal(2, scene.Host.Urls.Opened.Count(u => u == new Uri(shared).AbsoluteUri));
+        Assert.Equal($"Picture saved as {shared} and opened.\nThe invitation text is on the clipboard.", scene.Host.SystemToast.Shown[^1]);
     }
 }

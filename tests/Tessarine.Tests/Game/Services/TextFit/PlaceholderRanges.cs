@@ -38,12 +38,17 @@ internal static partial class PlaceholderRanges
         ["Moves: {0}"] = () => [Counts(1, MostMoves)],
         ["Best: {0}"] = () => [Counts(1, MostMoves)],
         ["Photo saved to your device album [{0}]"] = () => [[GlobalValue.galleryBgFolderName]],
+        // The share folder as the toast shows it (home as "~"), with the longest of the shared file names.
+        ["Picture saved as {0} and opened."] = () => [[SharedPicture]],
+        ["No program could open the picture. It is saved as {0}."] = () => [[SharedPicture]],
         // The level selection screen's label and value: the player's moves or the world average, or "N/A".
         ["{0}: {1}"] = () => [[TextManager.localizeText("Your Moves"), TextManager.localizeText("World Average")], [.. Counts(1, MostMoves), "N/A"]],
     };
 
     [GeneratedRegex(@"\{(\d+)\}")]
     public static partial Regex Placeholder();
+
+    private const string SharedPicture = "~/.cache/Tessarine/SharedCompletePuzzle.png";
 
     public static bool HasPlaceholders(string phrase) => Placeholder().IsMatch(phrase);
 

@@ -146,7 +146,11 @@ internal static class TextPlaces
                 "Oops! Something went wrong. Please try again later!"),
             // The rating box's answers, and a link that cannot be opened.
             .. Later("the desktop host's toast", host, "Thank you so much! Hope you enjoy the game :)",
-                "Thank you anyway! Hope you enjoy the game :)", "Oops! Something went wrong. Please try again later!"),
+                "Thank you anyway! Hope you enjoy the game :)", "Oops! Something went wrong. Please try again later!",
+                "The invitation text is on the clipboard.", "The invitation text could not be copied."),
+            // After a share: where the picture is, which the host's toast breaks into lines (a path after a "/").
+            .. Later("the desktop host's toast", WrappedHostToast(ShareToastLines), "Picture saved as {0} and opened.",
+                "No program could open the picture. It is saved as {0}."),
         ];
     }
 
@@ -162,6 +166,17 @@ internal static class TextPlaces
 
     private static TextPlace Composed(string where, Text? text, string[] phrases, IEnumerable<string> values) =>
         new(where, text ?? throw new InvalidOperationException($"The scene has no text for {where}."), phrases, values.ToList());
+
+    /// <summary>Lines the host's toast may take for where a shared picture was written.</summary>
+    private const int ShareToastLines = 3;
+
+    private static Text WrappedHostToast(int lines)
+    {
+        var text = StandIn("the desktop host's toast", FontFace.Regular, HostToastTextSize, HostToastTextRoom);
+        text.Wrap = true;
+        text.Element.SizeDelta = new Vector2(HostToastTextRoom, lines * Platform.TextMeasurer.LineHeight(FontFace.Regular, HostToastTextSize));
+        return text;
+    }
 
     /// <summary>A text box of its own for a place that is not a text element of the scene.</summary>
     private static Text StandIn(string name, FontFace face, float size, float width)
