@@ -38,6 +38,9 @@ internal static partial class Sdl
         return IntPtr.Zero;
     }
 
+    /// <summary>SDL_SYSWM_X11.</summary>
+    private const int SysWmX11 = 2;
+
     /// <summary>SDL_WINDOW_MINIMIZED.</summary>
     public const uint WindowMinimized = 0x40;
 
@@ -49,6 +52,15 @@ internal static partial class Sdl
 
     [LibraryImport(Library, EntryPoint = "SDL_SetWindowMinimumSize")]
     private static partial void SetWindowMinimumSizeNative(IntPtr window, int minWidth, int minHeight);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowWMInfo")]
+    private static partial int GetWindowWmInfoNative(IntPtr window, IntPtr info);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetVersion")]
+    private static partial void GetVersionNative(IntPtr version);
+
+    [LibraryImport(Library, EntryPoint = "SDL_ShowWindow")]
+    private static partial void ShowWindowNative(IntPtr window);
 
     [LibraryImport(Library, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetClipboardTextNative(string text);
@@ -109,6 +121,49 @@ internal static partial class Sdl
         {
             log($"[Sdl] SDL_MinimizeWindow is not available: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>The X11 display and window behind an SDL window, or null when the window is not an X11 one.</summary>
+    public static (IntPtr Display, nuint Window)? GetX11Window(IntPtr window, Action<string> log)
+    {
+        if (window == IntPtr.Zero)
+            return null;
+        // SDL_SysWMinfo: the version (3 bytes), the subsystem (an int at 4), then a union at 8 whose X11
+        // member is the display pointer and the window id; 64 bytes of union in all.
+        var info = Marshal.AllocHGlobal(128);
+        try
+        {
+            for (var i = 0; i < 128; i++)
+                Marshal.WriteByte(info, i, 0);
+            GetVersionNative(info);
+            if (GetWindowWmInfoNative(window, info) == 0 || Marshal.ReadInt32(info, 4) != SysWmX11)
+                return null;
+            return (Marshal.ReadIntPtr(info, 8), (nuint)(ulong)Marshal.ReadInt64(info, 8 + IntPtr.Size));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"[Sdl] SDL_GetWindowWMInfo is not available: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(info);
+        }
+    }
+
+    /// <summary>Maps the window (on X11 SDL waits until the server has mapped it).</summary>
+    public static void ShowWindow(IntPtr window, Action<string> log)
+    {
+        if (window == IntPtr.Zero)
+            return;
+        try
+        {
+            ShowWindowNative(window);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"[Sdl] SDL_ShowWindow is not available: {e.Message}");
         }
     }
 

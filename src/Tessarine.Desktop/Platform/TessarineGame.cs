@@ -127,6 +127,12 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         log.Log($"[Host] Scene \"{first}\" loaded after {StartupMilliseconds():0} ms");
     }
 
+    protected override void BeginRun()
+    {
+        base.BeginRun();
+        FirstShow.Show(GraphicsDevice, Window.Handle, Margin, log.Warning);
+    }
+
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
         if (resizing)
