@@ -2,8 +2,11 @@ using Tessarine.Engine.Input;
 
 namespace Tessarine.Engine.Ui;
 
-/// <summary>Calls its handler when clicked while usable. Shows a slight press by darkening its image.</summary>
-public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+/// <summary>
+/// Calls its handler when clicked while usable. Shows a slight press by darkening its image, and the
+/// pointer resting on it by its image's hover look.
+/// </summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerHoverHandler
 {
     public Button() { }
 
@@ -56,5 +59,13 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     {
         if (Element.GetComponent<Graphic>() is { } g)
             g.Pressed = false;
+    }
+
+    public bool IsPressable => IsUsable;
+
+    public void OnPointerHover(bool hovered)
+    {
+        if (Element.GetComponent<Graphic>() is { } g)
+            g.Hovered = hovered;
     }
 }
