@@ -9,6 +9,9 @@ public sealed class HostOptions
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
+    /// <summary>Whether <c>--size</c> chose the window's size: then the stored window place is neither used nor replaced.</summary>
+    public bool SizeChosen { get; private set; }
+
     /// <summary>Start the built-in demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
 
@@ -148,6 +151,7 @@ public sealed class HostOptions
                     {
                         o.Width = w;
                         o.Height = h;
+                        o.SizeChosen = true;
                     }
                     else
                     {

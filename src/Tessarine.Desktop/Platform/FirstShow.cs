@@ -15,7 +15,7 @@ internal static class FirstShow
 {
     public static void Show(GraphicsDevice device, IntPtr window, XnaColor background, Action<string> log)
     {
-        X11Background.Set(window, background.R, background.G, background.B, log);
+        X11Window.SetBackground(window, background.R, background.G, background.B, log);
         PresentBackground(device, background);
         Sdl.ShowWindow(window, log);
         PresentBackground(device, background);
