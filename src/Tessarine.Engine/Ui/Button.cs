@@ -20,6 +20,26 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     /// </summary>
     public Action? OnPress { get; set; }
 
+    /// <summary>
+    /// The graphics that show the button pressed and hovered, where its own image is only a hit area (a card
+    /// drawn by a child, one of several looks of which one is shown); the first shown one also gives the
+    /// focus ring its outline. Null: the button's own image.
+    /// </summary>
+    public IReadOnlyList<Graphic>? Looks { get; set; }
+
+    /// <summary>The graphic whose outline the focus ring follows: the first shown of <see cref="Looks"/>, else the button's own.</summary>
+    public Graphic? OutlineGraphic
+    {
+        get
+        {
+            if (Looks is { } looks)
+                foreach (var g in looks)
+                    if (g.Element.ActiveInHierarchy)
+                        return g;
+            return Element.GetComponent<Graphic>();
+        }
+    }
+
     /// <summary>Whether the button reacts; an unusable button ignores clicks.</summary>
     public bool Interactable { get; set; } = true;
 
@@ -50,22 +70,26 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     {
         if (!IsUsable)
             return;
-        if (Element.GetComponent<Graphic>() is { } g)
-            g.Pressed = true;
+        ShowOnLooks(static (g, on) => g.Pressed = on, true);
         OnPress?.Invoke();
     }
 
-    public void OnPointerUp(PointerEvent e)
-    {
-        if (Element.GetComponent<Graphic>() is { } g)
-            g.Pressed = false;
-    }
+    public void OnPointerUp(PointerEvent e) => ShowOnLooks(static (g, on) => g.Pressed = on, false);
 
     public bool IsPressable => IsUsable;
 
-    public void OnPointerHover(bool hovered)
+    public void OnPointerHover(bool hovered) => ShowOnLooks(static (g, on) => g.Hovered = on, hovered);
+
+    private void ShowOnLooks(Action<Graphic, bool> set, bool on)
     {
-        if (Element.GetComponent<Graphic>() is { } g)
-            g.Hovered = hovered;
+        if (Looks is { } looks)
+        {
+            foreach (var g in looks)
+                set(g, on);
+        }
+        else if (Element.GetComponent<Graphic>() is { } g)
+        {
+            set(g, on);
+        }
     }
 }

@@ -136,8 +136,10 @@ public sealed class FocusNavigator
         var scale = Scenes.World.Current?.CanvasScale ?? 1f;
         var width = MathF.Max(2f, MathF.Round(RingWidth * scale));
         var gap = MathF.Max(2f, RingGap * scale);
-        var b = Focused.ScreenBounds;
-        var (round, radius) = Outline(Focused, b);
+        var look = Focused.GetComponent<Button>()?.OutlineGraphic;
+        var shape = look?.Element ?? Focused;
+        var b = shape.ScreenBounds;
+        var (round, radius) = Outline(look, b);
         if (round)
         {
             var d = MathF.Max(b.Width, b.Height) + 2f * (gap + width);
@@ -152,11 +154,12 @@ public sealed class FocusNavigator
         EmitRoundedOutline(builder, outer, MathF.Min(radius + gap + width, 0.5f * MathF.Min(outer.Width, outer.Height)), width);
     }
 
-    /// <summary>Whether the element's own graphic is round, else the corner radius of its rounded rectangle, in pixels (small corners for other shapes).</summary>
-    private static (bool Round, float Radius) Outline(Element e, RectF bounds)
+    /// <summary>Whether the button's look is round, else the corner radius of its rounded rectangle, in pixels (small corners for other shapes).</summary>
+    private static (bool Round, float Radius) Outline(Graphic? look, RectF bounds)
     {
-        if (e.GetComponent<Graphic>() is Image image)
+        if (look is Image image)
         {
+            var e = image.Element;
             switch (image.Shape)
             {
                 case ShapeKind.Circle or ShapeKind.Ring when image.Picture is null && MathF.Abs(bounds.Width - bounds.Height) <= 0.02f * bounds.Width:
