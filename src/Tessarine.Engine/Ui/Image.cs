@@ -53,14 +53,14 @@ public class Image : Graphic
     }
 
     /// <summary>How much of white the hover rim takes.</summary>
-    public const float RimLightness = 0.45f;
+    public const float RimLightness = 0.4f;
 
-    /// <summary>The hover rim's width in the element's units: 3.5% of its smaller side, at least two pixels; 0 for shapes without an inside.</summary>
+    /// <summary>The hover rim's width in the element's units: 2.5% of its smaller side, at least two pixels; 0 for shapes without an inside.</summary>
     private float RimInset(RectF r, float pixelScale)
     {
         if (Shape is ShapeKind.Ring or ShapeKind.Polygon || pixelScale <= 0f)
             return 0f;
-        return MathF.Max(2f / pixelScale, 0.035f * MathF.Min(r.Width, r.Height));
+        return MathF.Max(2f / pixelScale, 0.025f * MathF.Min(r.Width, r.Height));
     }
 
     /// <summary>The shape again in its own colour, shrunk so that a band of <paramref name="rim"/> of the lighter colour stays along its edge.</summary>
