@@ -29,6 +29,9 @@ public sealed class HostOptions
     /// <summary>Mirror every line of the debug log on the console.</summary>
     public bool Verbose { get; private set; }
 
+    /// <summary>Whether <c>--size</c> chose the window's size: then the stored window place is neither used nor replaced.</summary>
+    public bool SizeChosen { get; private set; }
+
     /// <summary>Start the built-in demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
 
@@ -104,6 +107,7 @@ public sealed class HostOptions
                 return $"--size needs WIDTHxHEIGHT of at least {MinimumWidth}x{MinimumHeight}, not \"{v}\"";
             o.Width = w;
             o.Height = h;
+            o.SizeChosen = true;
             return null;
         }),
         new("--level", "L-S", Audience.Player, "open piece S of level L at once (for example 12-3)", static (o, v) =>

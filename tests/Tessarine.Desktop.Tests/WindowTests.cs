@@ -150,6 +150,47 @@ public sealed class WindowTests(DisplayFixture display)
     }
 
     [SkippableFact]
+    public void ADraggedCellFollowsThePointerWhileTheButtonIsHeldOnABareXServer()
+    {
+        // The display has no window manager and xdotool moves the pointer by warping it: the pointer's
+        // position must come from the window's own events, not from a global state that only device motion refreshes.
+        var d = display.Require(pointerAndCapture: true);
+        var layout = Path.Combine(Path.GetTempPath(), $"tessarine-layout-{Guid.NewGuid():N}.json");
+        using var game = new GameProcess(d, ["--demo", "--layout-report", layout, "--layout-every", "2"]);
+        try
+        {
+            game.WaitForLog("First frame presented", Patience);
+            var hands = new PlayerHands(d, layout, 2, game);
+            var from = Probe(0, 0, 540);
+            // Half a column to the right: the gap between the first two cells, where the background shows at rest.
+            var gap = (X: from.X + (int)(DemoScene.ColumnPitch * 0.5f * 540 / 1080f), from.Y);
+            var dragged = Capture.Rgb(DemoScene.CellColor(0, 0));
+            var atRest = hands.Look();
+            Assert.True(Capture.Near(atRest.At(gap.X, gap.Y), Background, 2), $"the gap at {gap} is {atRest.At(gap.X, gap.Y)}");
+
+            hands.MoveTo(from.X, from.Y);
+            hands.AfterFrames(3);
+            DesktopTools.Run(d, "xdotool", "mousedown", "1");
+            hands.AfterFrames(3);
+            for (var i = 1; i <= 6; i++)
+            {
+                hands.MoveTo(from.X + (gap.X - from.X) * i / 6, from.Y);
+                hands.AfterFrames(1);
+            }
+            // Still held: the cell is drawn under the pointer, away from its place.
+            var held = hands.LookUntil(c => Capture.Near(c.At(gap.X, gap.Y), dragged, 4), TimeSpan.FromSeconds(20));
+            Assert.True(Capture.Near(held.At(gap.X, gap.Y), dragged, 4), $"under the held pointer at {gap}: {held.At(gap.X, gap.Y)}, not the dragged cell's {dragged}");
+            DesktopTools.Run(d, "xdotool", "mouseup", "1");
+            var back = hands.LookUntil(c => Capture.Near(c.At(gap.X, gap.Y), Background, 2), TimeSpan.FromSeconds(20));
+            Assert.True(Capture.Near(back.At(gap.X, gap.Y), Background, 2), "the cell did not go back after the release");
+        }
+        finally
+        {
+            File.Delete(layout);
+        }
+    }
+
+    [SkippableFact]
     public void SigtermClosesCleanlyAndTheStoreIsFlushed()
     {
         var d = display.Require();

@@ -28,7 +28,8 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     private readonly IDebugLog log;
     private readonly DesktopServices services;
     private readonly DesktopScreen screen;
-    private readonly DesktopInput input = new();
+    private readonly DesktopInput input;
+    private readonly PointerCursor cursor;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly BenchFrameStats frameStats;
     private BenchDriver? bench;
@@ -46,7 +47,8 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     private long framesDrawn;
     private bool minimised;
     private volatile bool exitRequested;
-    private Point windowedSize;
+    private readonly WindowPlacementKeeper placement;
+    private readonly FullScreenSwitch fullScreen;
     private bool resizing;
     private long drawCallsLastFrame;
 
@@ -56,11 +58,14 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         this.services = services;
         log = services.DebugLog;
         screen = services.Screen;
+        input = new DesktopInput(log.Warning);
+        cursor = new PointerCursor(log.Warning);
         frameStats = new BenchFrameStats(options.Measure ? options.MeasureFrames : 1);
+        placement = new WindowPlacementKeeper(options, new WindowPlacementFile(Path.Combine(services.Paths.StateFolder, WindowPlacementFile.FileName), log), log);
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
+            PreferredBackBufferWidth = placement.Start.Width,
+            PreferredBackBufferHeight = placement.Start.Height,
             // The see-through window of the dimmed layer needs a stencil buffer.
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             // Multisampling keeps the window from opening under Xvfb; shapes carry their own anti-aliasing.
@@ -75,7 +80,11 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += (_, e) => input.NoteKeyDown(e.Key);
-        windowedSize = new Point(options.Width, options.Height);
+        fullScreen = new FullScreenSwitch(graphics, Window, log)
+        {
+            WindowedSize = new Point(placement.Start.Width, placement.Start.Height),
+            WindowedPosition = new Point(placement.Start.X, placement.Start.Y),
+        };
     }
 
     /// <summary>Where the game's viewport lies in the window, in window pixels (y down).</summary>
@@ -106,6 +115,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         services.WindowControl.Window = Window.Handle;
+        input.Window = Window.Handle;
         Sdl.SetWindowMinimumSize(Window.Handle, HostOptions.MinimumWidth, HostOptions.MinimumHeight, log.Warning);
         screen.Dpi = Sdl.GetDisplayDpi(Window.Handle, log.Log) ?? 96f;
         log.Log($"[Host] Window {GraphicsDevice.PresentationParameters.BackBufferWidth} x {GraphicsDevice.PresentationParameters.BackBufferHeight}, {screen.Dpi:0} dpi, {GraphicsDevice.PresentationParameters.DepthStencilFormat}, vsync {(graphics.SynchronizeWithVerticalRetrace ? "on" : "off")}");
@@ -127,9 +137,27 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         log.Log($"[Host] Scene \"{first}\" loaded after {StartupMilliseconds():0} ms");
     }
 
+    protected override void BeginRun()
+    {
+        base.BeginRun();
+        placement.Place(Window);
+        if (placement.Start.FullScreen)
+            fullScreen.Toggle();
+        FirstShow.Show(GraphicsDevice, Window.Handle, Margin, log.Warning);
+    }
+
+    protected override void EndRun()
+    {
+        if (fullScreen.IsOn)
+            placement.Store(fullScreen.WindowedPosition, fullScreen.WindowedSize, true);
+        else
+            placement.Store(Window.Position, new Point(Window.ClientBounds.Width, Window.ClientBounds.Height), false);
+        base.EndRun();
+    }
+
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (resizing)
+        if (resizing || fullScreen.Changing)
             return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
@@ -159,38 +187,6 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         screen.Width = viewport.Width;
         screen.Height = viewport.Height;
         world?.Resize(viewport.Width, viewport.Height);
-    }
-
-    private void ToggleFullScreen()
-    {
-        resizing = true;
-        try
-        {
-            if (!graphics.IsFullScreen)
-            {
-                windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                graphics.PreferredBackBufferWidth = mode.Width;
-                graphics.PreferredBackBufferHeight = mode.Height;
-                graphics.IsFullScreen = true;
-            }
-            else
-            {
-                graphics.PreferredBackBufferWidth = windowedSize.X;
-                graphics.PreferredBackBufferHeight = windowedSize.Y;
-                graphics.IsFullScreen = false;
-            }
-            graphics.ApplyChanges();
-            log.Log($"[Host] Full screen {(graphics.IsFullScreen ? "on" : "off")}");
-        }
-        catch (Exception e)
-        {
-            log.Warning($"[Host] Could not toggle full screen: {e.GetType().Name}: {e.Message}");
-        }
-        finally
-        {
-            resizing = false;
-        }
     }
 
     protected override void Update(GameTime gameTime)
@@ -228,7 +224,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
 
         input.Poll(world.Input, viewport, t);
         if (input.FullScreenToggleRequested)
-            ToggleFullScreen();
+            fullScreen.Toggle();
 
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var cpuStart = Stopwatch.GetTimestamp();
@@ -236,6 +232,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         var cpuEnd = Stopwatch.GetTimestamp();
         lastWorldBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         lastCpuMs = Stopwatch.GetElapsedTime(cpuStart, cpuEnd).TotalMilliseconds;
+        cursor.Show(world.Events.PointerOverPressable);
 
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;

@@ -38,6 +38,13 @@ public sealed class HeadlessDriver
         host.Frame();
     }
 
+    /// <summary>The pointer leaves the window.</summary>
+    public void Leave()
+    {
+        Input.PointerLeft();
+        host.Frame();
+    }
+
     /// <summary>Press and release at a point, a frame apart.</summary>
     public void Click(Vector2 p)
     {

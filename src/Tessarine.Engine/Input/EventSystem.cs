@@ -6,14 +6,19 @@ namespace Tessarine.Engine.Input;
 /// <summary>
 /// Turns the host's pointer reports into events for the element tree: down, up, click (never after a
 /// drag), begin-drag after a threshold, drag, drop (to the element under the pointer at release, searched
-/// from the hit element upward) and end-drag (after the drop). One pointer only.
+/// from the hit element upward) and end-drag (after the drop). One pointer only. Between presses it
+/// keeps the element the pointer rests on (<see cref="Hovered"/>), found again by a hit test only when
+/// the pointer moved or the tree changed.
 /// </summary>
 public sealed class EventSystem
 {
     private readonly PointerEvent pointer = new();
     private readonly Func<ReadOnlyItems<Element>> roots;
     private readonly List<Component> handlerScratch = [];
+    private readonly List<IPointerHoverHandler> hoverScratch = [];
     private bool pressed;
+    private Vector2? pointerAt;
+    private bool pointerMoved;
     private Element? clickCandidate;
     private Vector2 lastPosition;
 
@@ -25,6 +30,12 @@ public sealed class EventSystem
     public bool IsPressed => pressed;
     public bool IsDragging => pointer.IsDragging;
     public Element? DragTarget => pointer.DragTarget;
+
+    /// <summary>The element the pointer rests on that a press would act on now; null over nothing pressable or while a drag goes on.</summary>
+    public Element? Hovered { get; private set; }
+
+    /// <summary>Whether the pointer shows as a hand: it rests on something pressable or carries a drag.</summary>
+    public bool PointerOverPressable => Hovered is not null || pointer.IsDragging;
 
     /// <summary>The topmost element whose graphic catches a touch at this screen point.</summary>
     public Element? Raycast(Vector2 screenPoint)
@@ -118,6 +129,10 @@ public sealed class EventSystem
                 case InputKind.Wheel:
                     Wheel(r.Position, r.Value);
                     break;
+                case InputKind.Leave:
+                    pointerAt = null;
+                    pointerMoved = true;
+                    break;
                 case InputKind.Key:
                     onKey(new KeyEvent { Key = r.Key, Shift = r.Shift, IsRepeat = r.Repeat });
                     break;
@@ -127,6 +142,8 @@ public sealed class EventSystem
 
     private void Down(Vector2 p)
     {
+        PointerAt(p);
+        pointerMoved = true;
         if (pressed)
             return;
         pressed = true;
@@ -147,6 +164,7 @@ public sealed class EventSystem
 
     private void Move(Vector2 p)
     {
+        PointerAt(p);
         if (!pressed)
         {
             lastPosition = p;
@@ -167,6 +185,8 @@ public sealed class EventSystem
 
     private void Up(Vector2 p)
     {
+        PointerAt(p);
+        pointerMoved = true;
         if (!pressed)
             return;
         if (p != lastPosition)
@@ -199,9 +219,82 @@ public sealed class EventSystem
         pointer.Scroll = 0;
     }
 
+    private void PointerAt(Vector2 p)
+    {
+        if (pointerAt == p)
+            return;
+        pointerAt = p;
+        pointerMoved = true;
+    }
+
+    /// <summary>
+    /// Finds the hovered element again when the pointer moved or <paramref name="treeChanged"/> (elements
+    /// moved, appeared or went), and tells the old and the new one. Answers whether it changed.
+    /// </summary>
+    internal bool UpdateHover(bool treeChanged)
+    {
+        if (Hovered is { } h && (h.IsDestroyed || !h.ActiveInHierarchy))
+            treeChanged = true;
+        if (!pointerMoved && !treeChanged)
+            return false;
+        pointerMoved = false;
+        Element? target = null;
+        if (pointerAt is { } p && !pointer.IsDragging)
+        {
+            target = HoverTarget(Raycast(p));
+            // While a press is held only the pressed element may show it.
+            if (pressed && target != pointer.PressTarget)
+                target = null;
+        }
+        if (target == Hovered)
+            return false;
+        var old = Hovered;
+        Hovered = target;
+        if (old is { IsDestroyed: false })
+            TellHover(old, false);
+        if (target is not null)
+            TellHover(target, true);
+        return true;
+    }
+
+    /// <summary>The first element from <paramref name="hit"/> upward with hover handlers, when all of them are pressable now.</summary>
+    private Element? HoverTarget(Element? hit)
+    {
+        for (var e = hit; e is not null; e = e.Parent)
+        {
+            hoverScratch.Clear();
+            foreach (var c in e.Components)
+                if (c is IPointerHoverHandler h && c.Enabled && !c.IsDestroyed)
+                    hoverScratch.Add(h);
+            if (hoverScratch.Count == 0)
+                continue;
+            var pressable = true;
+            foreach (var h in hoverScratch)
+                pressable &= h.IsPressable;
+            hoverScratch.Clear();
+            return pressable ? e : null;
+        }
+        return null;
+    }
+
+    private void TellHover(Element e, bool hovered)
+    {
+        hoverScratch.Clear();
+        foreach (var c in e.Components)
+            if (c is IPointerHoverHandler h && !c.IsDestroyed)
+                hoverScratch.Add(h);
+        foreach (var h in hoverScratch)
+            h.OnPointerHover(hovered);
+        hoverScratch.Clear();
+    }
+
     /// <summary>Forgets a press in progress (used when a scene changes under the pointer).</summary>
     internal void Reset()
     {
+        if (Hovered is { IsDestroyed: false } h)
+            TellHover(h, false);
+        Hovered = null;
+        pointerMoved = true;
         pressed = false;
         pointer.IsDragging = false;
         pointer.PressTarget = null;

@@ -9,6 +9,7 @@ internal enum InputKind
     Up = 2,
     Wheel = 3,
     Key = 4,
+    Leave = 5,
 }
 
 internal readonly record struct InputRecord(InputKind Kind, Vector2 Position, float Value, Key Key, bool Shift, bool Repeat);
@@ -39,6 +40,10 @@ public sealed class InputQueue
         PointerPosition = screenPosition;
         pending.Add(new InputRecord(InputKind.Up, screenPosition, 0, Key.None, false, false));
     }
+
+    /// <summary>The pointer left the viewport (or the window): nothing is under it any more.</summary>
+    public void PointerLeft() =>
+        pending.Add(new InputRecord(InputKind.Leave, PointerPosition, 0, Key.None, false, false));
 
     public void Wheel(Vector2 screenPosition, float notches) =>
         pending.Add(new InputRecord(InputKind.Wheel, screenPosition, notches, Key.None, false, false));

@@ -105,6 +105,13 @@ public sealed class World
     /// <summary>How many elements the last frame's layout step laid out again (only those that changed, with their subtrees).</summary>
     public int ElementsLaidOutLastFrame { get; private set; }
 
+    /// <summary>
+    /// Whether the element under the pointer that a press would act on changed in the last frame: its hover
+    /// look (and the pointer's shape) changed though nothing else may have. A pointer moving over nothing
+    /// pressable, or within one element, leaves it false.
+    /// </summary>
+    public bool HoverChanged { get; private set; }
+
     /// <summary>Whether something animates: a tween runs, or a timed routine resumes on the next frame or at the end of this one.</summary>
     public bool IsAnimating => Routines.HasStepsNextFrame;
 
@@ -326,6 +333,7 @@ public sealed class World
         RunUpdates(deltaTime);
         Routines.RunFrame();
         Layout();
+        HoverChanged = Events.UpdateHover(ElementsLaidOutLastFrame > 0);
         Drawing.Build(new ReadOnlyItems<Element>(roots));
         Focus.EmitMarker(Drawing);
         return Drawing.List;

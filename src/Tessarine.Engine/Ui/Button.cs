@@ -2,8 +2,11 @@ using Tessarine.Engine.Input;
 
 namespace Tessarine.Engine.Ui;
 
-/// <summary>Calls its handler when clicked while usable. Shows a slight press by darkening its image.</summary>
-public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+/// <summary>
+/// Calls its handler when clicked while usable. Shows a slight press by darkening its image, and the
+/// pointer resting on it by its image's hover look.
+/// </summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerHoverHandler
 {
     public Button() { }
 
@@ -16,6 +19,26 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     /// press can turn into a drag). For work the click is likely to need, started ahead.
     /// </summary>
     public Action? OnPress { get; set; }
+
+    /// <summary>
+    /// The graphics that show the button pressed and hovered, where its own image is only a hit area (a card
+    /// drawn by a child, one of several looks of which one is shown); the first shown one also gives the
+    /// focus ring its outline. Null: the button's own image.
+    /// </summary>
+    public IReadOnlyList<Graphic>? Looks { get; set; }
+
+    /// <summary>The graphic whose outline the focus ring follows: the first shown of <see cref="Looks"/>, else the button's own.</summary>
+    public Graphic? OutlineGraphic
+    {
+        get
+        {
+            if (Looks is { } looks)
+                foreach (var g in looks)
+                    if (g.Element.ActiveInHierarchy)
+                        return g;
+            return Element.GetComponent<Graphic>();
+        }
+    }
 
     /// <summary>Whether the button reacts; an unusable button ignores clicks.</summary>
     public bool Interactable { get; set; } = true;
@@ -47,14 +70,26 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     {
         if (!IsUsable)
             return;
-        if (Element.GetComponent<Graphic>() is { } g)
-            g.Pressed = true;
+        ShowOnLooks(static (g, on) => g.Pressed = on, true);
         OnPress?.Invoke();
     }
 
-    public void OnPointerUp(PointerEvent e)
+    public void OnPointerUp(PointerEvent e) => ShowOnLooks(static (g, on) => g.Pressed = on, false);
+
+    public bool IsPressable => IsUsable;
+
+    public void OnPointerHover(bool hovered) => ShowOnLooks(static (g, on) => g.Hovered = on, hovered);
+
+    private void ShowOnLooks(Action<Graphic, bool> set, bool on)
     {
-        if (Element.GetComponent<Graphic>() is { } g)
-            g.Pressed = false;
+        if (Looks is { } looks)
+        {
+            foreach (var g in looks)
+                set(g, on);
+        }
+        else if (Element.GetComponent<Graphic>() is { } g)
+        {
+            set(g, on);
+        }
     }
 }

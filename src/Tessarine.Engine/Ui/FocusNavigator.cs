@@ -6,18 +6,25 @@ using Tessarine.Engine.Input;
 namespace Tessarine.Engine.Ui;
 
 /// <summary>
-/// The keyboard focus: Tab and Shift+Tab move it over the usable buttons of the screen on show,
-/// Enter clicks the focused button. The focused element gets a thin frame in the drawing list.
+/// The keyboard focus: Tab and Shift+Tab move it over the usable buttons of the screen on show in
+/// reading order (rows from top to bottom, each from left to right), Enter clicks the focused button.
 /// A button counts as on show when a tap at its centre would reach it: it lies on the screen and
 /// nothing that catches touches (a dialog's dim underlay, a view drawn over it) covers it there.
+/// The focused button gets a ring in the drawing list that follows its own outline: a circle round a
+/// round button, a rounded rectangle (a pill, a card) round the others.
 /// </summary>
 public sealed class FocusNavigator
 {
     private readonly List<Button> scratch = [];
+    private readonly List<(Button Button, Vector2 Center, float Height)> order = [];
 
     public Element? Focused { get; private set; }
 
     public static readonly Color MarkerColor = new(0.96f, 0.43f, 0.48f, 1f);
+
+    /// <summary>The ring's width and its distance from the outline, in layout units (pixels follow the canvas scale).</summary>
+    public const float RingWidth = 6f;
+    public const float RingGap = 5f;
 
     public void SetFocus(Element? element) => Focused = element;
 
@@ -55,10 +62,37 @@ public sealed class FocusNavigator
             Focused = null;
             return;
         }
+        InReadingOrder(scratch);
         var index = Focused is null ? -1 : scratch.FindIndex(b => b.Element == Focused);
         index = index < 0 ? (step > 0 ? 0 : scratch.Count - 1) : (index + step + scratch.Count) % scratch.Count;
         Focused = scratch[index].Element;
         scratch.Clear();
+    }
+
+    /// <summary>
+    /// Sorts the buttons as a page is read: by their centres from the top down, where buttons whose centres
+    /// lie within half a button's height of the row's first one share its row, each row from left to right.
+    /// </summary>
+    private void InReadingOrder(List<Button> buttons)
+    {
+        order.Clear();
+        foreach (var b in buttons)
+            order.Add((b, b.Element.WorldCenter, b.Element.ScreenBounds.Height));
+        // Stable: buttons at the same place keep the order of the tree.
+        var sorted = order.Select((o, i) => (o, i)).OrderByDescending(t => t.o.Center.Y).ThenBy(t => t.i).Select(t => t.o).ToList();
+        buttons.Clear();
+        var rowStart = 0;
+        for (var i = 0; i <= sorted.Count; i++)
+        {
+            var newRow = i == sorted.Count
+                || (i > rowStart && MathF.Abs(sorted[i].Center.Y - sorted[rowStart].Center.Y) > 0.5f * MathF.Min(sorted[i].Height, sorted[rowStart].Height));
+            if (!newRow)
+                continue;
+            foreach (var o in sorted.Skip(rowStart).Take(i - rowStart).OrderBy(o => o.Center.X))
+                buttons.Add(o.Button);
+            rowStart = i;
+        }
+        order.Clear();
     }
 
     private void Collect(Element e)
@@ -96,19 +130,84 @@ public sealed class FocusNavigator
             Focused = null;
             return;
         }
-        // A focused button that a dialog now covers keeps the focus but shows no frame over the dialog.
-        if (!IsReachable(Focused))
+        // A focused button that a dialog now covers, or that no longer reacts, keeps the focus but shows no ring.
+        if (Focused.GetComponent<Button>() is not { IsUsable: true } || !IsReachable(Focused))
             return;
-        var b = Focused.ScreenBounds;
-        const float t = 3f;
-        Edge(builder, new Ui.RectF(b.X - t, b.Y - t, b.Width + 2 * t, t));
-        Edge(builder, new Ui.RectF(b.X - t, b.YMax, b.Width + 2 * t, t));
-        Edge(builder, new Ui.RectF(b.X - t, b.Y, t, b.Height));
-        Edge(builder, new Ui.RectF(b.XMax, b.Y, t, b.Height));
+        var scale = Scenes.World.Current?.CanvasScale ?? 1f;
+        var width = MathF.Max(2f, MathF.Round(RingWidth * scale));
+        var gap = MathF.Max(2f, RingGap * scale);
+        var look = Focused.GetComponent<Button>()?.OutlineGraphic;
+        var shape = look?.Element ?? Focused;
+        var b = shape.ScreenBounds;
+        var (round, radius) = Outline(look, b);
+        if (round)
+        {
+            var d = MathF.Max(b.Width, b.Height) + 2f * (gap + width);
+            ref var ring = ref builder.Add(DrawKind.Shape, Focused);
+            ring.Transform = Matrix3x2.CreateScale(d, d) * Matrix3x2.CreateTranslation(b.Center.X - d * 0.5f, b.Center.Y - d * 0.5f);
+            ring.Color = MarkerColor;
+            ring.Shape = ShapeKind.Ring;
+            ring.Param = 2f * width / d;
+            return;
+        }
+        var outer = new RectF(b.X - gap - width, b.Y - gap - width, b.Width + 2f * (gap + width), b.Height + 2f * (gap + width));
+        EmitRoundedOutline(builder, outer, MathF.Min(radius + gap + width, 0.5f * MathF.Min(outer.Width, outer.Height)), width);
     }
 
-    private void Edge(DrawListBuilder builder, Ui.RectF r)
+    /// <summary>Whether the button's look is round, else the corner radius of its rounded rectangle, in pixels (small corners for other shapes).</summary>
+    private static (bool Round, float Radius) Outline(Graphic? look, RectF bounds)
     {
+        if (look is Image image)
+        {
+            var e = image.Element;
+            switch (image.Shape)
+            {
+                case ShapeKind.Circle or ShapeKind.Ring when image.Picture is null && MathF.Abs(bounds.Width - bounds.Height) <= 0.02f * bounds.Width:
+                    return (true, 0f);
+                case ShapeKind.RoundedRectangle:
+                    var m = e.WorldMatrix;
+                    return (false, image.ShapeParam * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12));
+            }
+        }
+        return (false, 0.08f * MathF.Min(bounds.Width, bounds.Height));
+    }
+
+    /// <summary>
+    /// A band of <paramref name="width"/> along the inside of a rounded rectangle: a ring's quarter in each corner
+    /// (the ring clipped to the corner's square) and straight bands between them.
+    /// </summary>
+    private void EmitRoundedOutline(DrawListBuilder builder, RectF outer, float radius, float width)
+    {
+        var r = MathF.Max(radius, width);
+        var thickness = width / r;
+        Span<(float X, float Y, float Cx, float Cy)> corners =
+        [
+            (outer.X, outer.Y, outer.X + r, outer.Y + r),
+            (outer.XMax - r, outer.Y, outer.XMax - r, outer.Y + r),
+            (outer.X, outer.YMax - r, outer.X + r, outer.YMax - r),
+            (outer.XMax - r, outer.YMax - r, outer.XMax - r, outer.YMax - r),
+        ];
+        foreach (var (x, y, cx, cy) in corners)
+        {
+            ref var clip = ref builder.Add(DrawKind.PushClip, Focused);
+            clip.Clip = new RectF(x, y, r, r);
+            ref var ring = ref builder.Add(DrawKind.Shape, Focused);
+            ring.Transform = Matrix3x2.CreateScale(2f * r, 2f * r) * Matrix3x2.CreateTranslation(cx - r, cy - r);
+            ring.Color = MarkerColor;
+            ring.Shape = ShapeKind.Ring;
+            ring.Param = thickness;
+            builder.Add(DrawKind.PopClip, Focused);
+        }
+        Band(builder, new RectF(outer.X + r, outer.Y, outer.Width - 2f * r, width));
+        Band(builder, new RectF(outer.X + r, outer.YMax - width, outer.Width - 2f * r, width));
+        Band(builder, new RectF(outer.X, outer.Y + r, width, outer.Height - 2f * r));
+        Band(builder, new RectF(outer.XMax - width, outer.Y + r, width, outer.Height - 2f * r));
+    }
+
+    private void Band(DrawListBuilder builder, RectF r)
+    {
+        if (r.Width <= 0f || r.Height <= 0f)
+            return;
         ref var item = ref builder.Add(DrawKind.Shape, Focused);
         item.Transform = Matrix3x2.CreateScale(r.Width, r.Height) * Matrix3x2.CreateTranslation(r.X, r.Y);
         item.Color = MarkerColor;

@@ -15,8 +15,30 @@ public abstract class Graphic : Component
     /// <summary>Set while a button on this element is held down; the graphic then draws slightly darker.</summary>
     public bool Pressed { get; set; }
 
+    /// <summary>Set while the pointer rests on the element of a button this graphic belongs to.</summary>
+    public bool Hovered { get; set; }
+
+    /// <summary>How this graphic shows <see cref="Hovered"/>.</summary>
+    public HoverLook HoverLook { get; set; } = HoverLook.Tint;
+
     /// <summary>The colour to draw with now.</summary>
-    protected Color DrawColor => Pressed ? new Color(Color.r * 0.85f, Color.g * 0.85f, Color.b * 0.85f, Color.a) : Color;
+    protected Color DrawColor =>
+        Pressed ? new Color(Color.r * 0.85f, Color.g * 0.85f, Color.b * 0.85f, Color.a)
+        : Hovered && HoverLook == HoverLook.Tint ? HoverTint(Color)
+        : Color;
+
+    private static readonly Color WarmInk = Color.FromBytes(63, 58, 58);
+
+    /// <summary>
+    /// The hover colour of <paramref name="c"/>: a light colour (white cards, paper) takes 5% of the warm ink,
+    /// so that the change shows on white; any other takes 10% of white, a slight brightening.
+    /// </summary>
+    public static Color HoverTint(Color c)
+    {
+        var luma = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+        var mixed = luma >= 0.82f ? Color.Lerp(c, WarmInk, 0.05f) : Color.Lerp(c, Color.White, 0.1f);
+        return mixed.WithAlpha(c.a);
+    }
 
     /// <summary>Adds this graphic's items to the drawing list.</summary>
     protected internal abstract void Emit(DrawListBuilder builder, in Matrix3x2 world, RectF rect);

@@ -41,10 +41,57 @@ public class Image : Graphic
             var h = pic.Height * k;
             r = new RectF(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
         }
-        ref var item = ref builder.AddQuad(Picture is null ? DrawKind.Shape : DrawKind.Picture, world, r, DrawColor, Element, StencilTest);
+        var rim = Hovered && !Pressed && HoverLook == HoverLook.Rim && Picture is null ? RimInset(r, builder.PixelScale(world)) : 0f;
+        var color = DrawColor;
+        ref var item = ref builder.AddQuad(Picture is null ? DrawKind.Shape : DrawKind.Picture, world, r, rim > 0f ? Color.Lerp(color, Color.White, RimLightness).WithAlpha(color.a) : color, Element, StencilTest);
         item.Picture = Picture;
         item.Shape = Shape;
         item.Polygon = Polygon;
         item.Param = Shape == ShapeKind.RoundedRectangle ? ShapeParam * builder.PixelScale(world) : ShapeParam;
+        if (rim > 0f)
+            EmitRimCore(builder, world, r, rim, color);
+    }
+
+    /// <summary>How much of white the hover rim takes.</summary>
+    public const float RimLightness = 0.4f;
+
+    /// <summary>The hover rim's width in the element's units: 2.5% of its smaller side, at least two pixels; 0 for shapes without an inside.</summary>
+    private float RimInset(RectF r, float pixelScale)
+    {
+        if (Shape is ShapeKind.Ring or ShapeKind.Polygon || pixelScale <= 0f)
+            return 0f;
+        return MathF.Max(2f / pixelScale, 0.025f * MathF.Min(r.Width, r.Height));
+    }
+
+    /// <summary>The shape again in its own colour, shrunk so that a band of <paramref name="rim"/> of the lighter colour stays along its edge.</summary>
+    private void EmitRimCore(DrawListBuilder builder, in Matrix3x2 world, RectF r, float rim, Color color)
+    {
+        RectF inner;
+        var param = ShapeParam;
+        if (Shape is ShapeKind.Rectangle or ShapeKind.RoundedRectangle)
+        {
+            inner = new RectF(r.X + rim, r.Y + rim, r.Width - 2 * rim, r.Height - 2 * rim);
+            param = MathF.Max(0f, ShapeParam - rim);
+        }
+        else
+        {
+            // Shrunk about the centre, a regular shape keeps a band of even width: rim over the centre's distance to an edge.
+            var side = MathF.Min(r.Width, r.Height);
+            var apothem = Shape switch
+            {
+                ShapeKind.Hexagon => 0.4330127f * side,
+                ShapeKind.Triangle => 0.25f * side,
+                ShapeKind.Rhombus => r.Width * r.Height / (2f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height)),
+                _ => 0.5f * side,
+            };
+            var k = MathF.Max(0f, 1f - rim / apothem);
+            inner = new RectF(r.Center.X - r.Width * k * 0.5f, r.Center.Y - r.Height * k * 0.5f, r.Width * k, r.Height * k);
+        }
+        if (inner.Width <= 0f || inner.Height <= 0f)
+            return;
+        ref var core = ref builder.AddQuad(DrawKind.Shape, world, inner, color, Element, StencilTest);
+        core.Shape = Shape;
+        core.Polygon = Polygon;
+        core.Param = Shape == ShapeKind.RoundedRectangle ? param * builder.PixelScale(world) : param;
     }
 }

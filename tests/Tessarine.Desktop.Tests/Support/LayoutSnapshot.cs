@@ -5,15 +5,19 @@ namespace Tessarine.Desktop.Tests.Support;
 /// <summary>The layout report the desktop host writes with <c>--layout-report</c>: the shown elements of one frame.</summary>
 public sealed class LayoutSnapshot
 {
-    private LayoutSnapshot(string scene, long frame, IReadOnlyList<LaidOutElement> elements)
+    private LayoutSnapshot(string scene, long frame, (int X, int Y, int W, int H) viewport, IReadOnlyList<LaidOutElement> elements)
     {
         Scene = scene;
         Frame = frame;
+        Viewport = viewport;
         Elements = elements;
     }
 
     public string Scene { get; }
     public long Frame { get; }
+
+    /// <summary>Where the game's viewport lies in the window, in window pixels (y down).</summary>
+    public (int X, int Y, int W, int H) Viewport { get; }
     public IReadOnlyList<LaidOutElement> Elements { get; }
 
     /// <summary>The report in the file, or null while there is none (or it cannot be read yet).</summary>
@@ -37,7 +41,9 @@ public sealed class LayoutSnapshot
                     e.GetProperty("w").GetSingle(),
                     e.GetProperty("h").GetSingle()));
             }
-            return new LayoutSnapshot(root.GetProperty("scene").GetString() ?? "", root.GetProperty("frame").GetInt64(), list);
+            var v = root.GetProperty("viewport");
+            var viewport = (v.GetProperty("x").GetInt32(), v.GetProperty("y").GetInt32(), v.GetProperty("w").GetInt32(), v.GetProperty("h").GetInt32());
+            return new LayoutSnapshot(root.GetProperty("scene").GetString() ?? "", root.GetProperty("frame").GetInt64(), viewport, list);
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
         {

@@ -31,8 +31,12 @@ public sealed class PlayerHands
         this.game = game;
     }
 
-    public string Window => window ??= Run("xdotool", "search", "--sync", "--name", "^Tessarine$")
-        .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+    /// <summary>The game's own window (found by its process, so that a window of an earlier start still closing is never taken).</summary>
+    public string Window => window ??= WindowOf(display, game);
+
+    public static string WindowOf(string display, GameProcess game) =>
+        DesktopTools.Run(display, "xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Tessarine$")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
     /// <summary>The newest layout report, or null when there is none yet.</summary>
     public LayoutSnapshot? Layout => LayoutSnapshot.TryRead(layoutFile);

@@ -10,9 +10,17 @@ namespace Tessarine.Desktop.Platform.Input;
 /// Reads the mouse and keyboard once per frame into a snapshot, compares it with the previous one and
 /// reports the differences to the engine's input queue in viewport pixels (y up). The mouse's left
 /// button is the one pointer; a press seen in a frame starts at that frame's position; presses outside
-/// the viewport are ignored (and so is their release). Keys held down repeat after a short delay.
+/// the viewport are ignored (and so is their release), and a pointer that leaves the viewport is
+/// reported once as gone. Keys held down repeat after a short delay.
 /// </summary>
-internal sealed class DesktopInput
+/// <remarks>
+/// The pointer's position and button come from the window's own pointer events (SDL_GetMouseState), not
+/// from MonoGame's Mouse.GetState: that one asks SDL for the global pointer state, which SDL's X11
+/// driver caches and refreshes only on XInput2 raw events. A pointer moved by a warp (xdotool, remote
+/// desktops, accessibility tools) sends none, so during a held button the position froze at the press
+/// until the release, and a dragged cell stayed where it was picked up.
+/// </remarks>
+internal sealed class DesktopInput(Action<string> log)
 {
     private const double RepeatDelay = 0.42;
     private const double RepeatInterval = 0.06;
@@ -37,12 +45,37 @@ internal sealed class DesktopInput
     private bool havePrevious;
     private bool pressStartedInside;
     private Vector2 lastReported = new(float.NaN, float.NaN);
+    private bool pointerAway = true;
+    private bool windowPointerKnown = true;
+
+    /// <summary>The SDL window whose pointer events are read; until it is set, MonoGame's polled state is used.</summary>
+    public IntPtr Window { get; set; }
 
     /// <summary>Set when F11 went down this frame; the host toggles full screen.</summary>
     public bool FullScreenToggleRequested { get; private set; }
 
-    public void Poll(InputQueue queue, XnaRectangle viewport, double time) =>
-        Apply(queue, viewport, time, Mouse.GetState(), Keyboard.GetState());
+    public void Poll(InputQueue queue, XnaRectangle viewport, double time)
+    {
+        // MonoGame's state still carries the wheel, which it counts from SDL's wheel events.
+        var polled = Mouse.GetState();
+        var mouse = polled;
+        var overWindow = true;
+        if (Window != IntPtr.Zero && windowPointerKnown)
+        {
+            if (Sdl.GetMouseState(Window, log) is { } p)
+            {
+                var left = (p.Buttons & Sdl.LeftButtonMask) != 0 ? ButtonState.Pressed : ButtonState.Released;
+                mouse = new MouseState(p.X, p.Y, polled.ScrollWheelValue, left, polled.MiddleButton, polled.RightButton,
+                    polled.XButton1, polled.XButton2, polled.HorizontalScrollWheelValue);
+                overWindow = p.OverWindow;
+            }
+            else
+            {
+                windowPointerKnown = false;
+            }
+        }
+        Apply(queue, viewport, time, mouse, Keyboard.GetState(), overWindow);
+    }
 
     /// <summary>Told by the window's key-down event, so a key pressed and released within one frame still counts.</summary>
     public void NoteKeyDown(Keys key)
@@ -61,8 +94,8 @@ internal sealed class DesktopInput
             return downsSincePoll.Contains(key);
     }
 
-    /// <summary>Compares one snapshot with the previous one and reports what changed.</summary>
-    public void Apply(InputQueue queue, XnaRectangle viewport, double time, MouseState mouse, KeyboardState keys)
+    /// <summary>Compares one snapshot with the previous one and reports what changed; <paramref name="overWindow"/> is false while the pointer is over another window.</summary>
+    public void Apply(InputQueue queue, XnaRectangle viewport, double time, MouseState mouse, KeyboardState keys, bool overWindow = true)
     {
         FullScreenToggleRequested = false;
         if (!havePrevious)
@@ -76,7 +109,7 @@ internal sealed class DesktopInput
         }
 
         var position = new Vector2(mouse.X - viewport.X, viewport.Height - (mouse.Y - viewport.Y));
-        var inside = mouse.X >= viewport.X && mouse.X < viewport.Right && mouse.Y >= viewport.Y && mouse.Y < viewport.Bottom;
+        var inside = overWindow && mouse.X >= viewport.X && mouse.X < viewport.Right && mouse.Y >= viewport.Y && mouse.Y < viewport.Bottom;
         var down = mouse.LeftButton == ButtonState.Pressed;
         var wasDown = previousMouse.LeftButton == ButtonState.Pressed;
 
@@ -84,6 +117,7 @@ internal sealed class DesktopInput
         {
             queue.PointerMoved(position);
             lastReported = position;
+            pointerAway = false;
         }
         if (down && !wasDown && inside)
         {
@@ -94,6 +128,13 @@ internal sealed class DesktopInput
         {
             pressStartedInside = false;
             queue.PointerUp(position);
+        }
+
+        if (!inside && !pressStartedInside && !pointerAway)
+        {
+            queue.PointerLeft();
+            pointerAway = true;
+            lastReported = new Vector2(float.NaN, float.NaN);
         }
 
         var wheel = mouse.ScrollWheelValue - previousMouse.ScrollWheelValue;

@@ -12,9 +12,10 @@ namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// The view of one puzzle cell: the first child of its slot. A tap marks it or swaps it with the marked
-/// cell; a drag carries it over another slot. Anchored cells take part in neither.
+/// cell; a drag carries it over another slot. Anchored cells take part in neither, and only a cell that
+/// can be moved shows the pointer resting on it (a light rim inside its outline; its colour stays).
 /// </summary>
-public partial class ColorCell : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public partial class ColorCell : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerHoverHandler
 {
     /// <summary>The cell being dragged, if any.</summary>
     public static ColorCell? itemBeingDragged;
@@ -89,6 +90,14 @@ public partial class ColorCell : Component, IBeginDragHandler, IDragHandler, IEn
 
     /// <summary>Whether the cell may be dragged now (as <see cref="canMark"/>).</summary>
     public bool canDrag() => canMark();
+
+    public bool IsPressable => canMark() && itemBeingDragged is null;
+
+    public void OnPointerHover(bool hovered)
+    {
+        if (cellImage is { } image)
+            image.Hovered = hovered;
+    }
 
     public void MarkCell()
     {

@@ -28,7 +28,9 @@ public static class GamingViewBuilder
     public static Element Build(Element root, GameManager gm)
     {
         var view = new Element("GamingView", root).Stretch();
-        Widgets.Fill(view, "Background", Palette.Background);
+        // The view hides what lies under it, so it takes the touches there too: a tap on its paper must not
+        // reach a button of the level selection screen beneath.
+        var background = Widgets.Fill(view, "Background", Palette.Background, catchesTouches: true);
 
         // The gaming view's rectangle runs from under the top bar down to the button row, which sits on
         // the free strip at the bottom of the screen; the board controller sets that strip on creation.
@@ -62,7 +64,7 @@ public static class GamingViewBuilder
         board.tempMovingCanvasTransform = moving;
         board.BgForHexByTriangle = bg;
         board.gamingViewColorCellCanvasScreenShotAreaRt = shotArea;
-        view.AddComponent(new KeyboardCursor { board = board, cursorObj = cursor });
+        view.AddComponent(new KeyboardCursor { board = board, cursorObj = cursor, backgroundObj = background });
 
         var pools = new Element("ColorSlotPools", view);
         pools.SetActive(false);

@@ -10,9 +10,10 @@ namespace Tessarine.Game.Features.Board;
 
 /// <summary>
 /// Keyboard play on the gaming view. The arrow keys move a ring over the board's cells in the board's
-/// own geometry; Space or Enter on the ring's cell does what a tap on it does. The ring shows from the
-/// first arrow key, follows its cell while it flies, and goes away on a mouse press or when Tab hands
-/// the keys to the buttons. Nothing of the pointer's behaviour depends on it.
+/// own geometry; Space or Enter on the ring's cell does what a tap on it does. The ring stands on a
+/// place of the board: after a swap it stays where the player left it, on the cell that flies in. It
+/// shows from the first arrow key and goes away on a mouse press or when Tab hands the keys to the
+/// buttons. Nothing of the pointer's behaviour depends on it.
 /// </summary>
 public sealed class KeyboardCursor : Component, IKeyDownHandler
 {
@@ -28,8 +29,11 @@ public sealed class KeyboardCursor : Component, IKeyDownHandler
     /// <summary>The ring, under the board area above the moving layer; its pivot is its centre.</summary>
     public Element? cursorObj;
 
-    /// <summary>The cell view the ring stands on.</summary>
+    /// <summary>The cell view the ring stands on: the one in the ring's slot (during a swap, the one flying into it).</summary>
     public ColorCell? currCell;
+
+    /// <summary>The gaming view's own backdrop: a hit on it means nothing lies over the board.</summary>
+    public Element? backgroundObj;
 
     /// <summary>Whether the last key was an arrow: then Space and Enter act on <see cref="currCell"/>.</summary>
     public bool isActive;
@@ -69,9 +73,12 @@ public sealed class KeyboardCursor : Component, IKeyDownHandler
                 // A focused button takes Enter and Space unless an arrow came after it.
                 if (isActive && World.Current?.Focus.Focused is null && currCell is { } cell && isOnBoard(cell) && !isBoardCovered())
                 {
+                    var slot = cell.Element.Parent;
                     tapCell(cell);
                     e.Handled = true;
-                    // Runs the ring's step after the flights the tap may have started.
+                    // A swap sends the ring's cell away and brings the other one here: the ring stays, on the newcomer.
+                    if (slot?.FirstChild?.GetComponent<ColorCell>() is { } arrived)
+                        currCell = arrived;
                     show();
                 }
                 break;
@@ -206,9 +213,9 @@ public sealed class KeyboardCursor : Component, IKeyDownHandler
     {
         if (board?.gamingViewLayoutAreaRt is not { } area || World.Current is not { } world)
             return true;
-        // Nothing at all there means nothing covers it (a cell in flight lets touches through).
+        // Nothing but the view's backdrop there means nothing covers it (a cell in flight lets touches through).
         var hit = world.Events.Raycast(area.WorldCenter);
-        if (hit is null)
+        if (hit is null || hit == backgroundObj)
             return false;
         for (var e = hit; e is not null; e = e.Parent)
             if (e == area)
@@ -223,7 +230,7 @@ public sealed class KeyboardCursor : Component, IKeyDownHandler
             return;
         ring.SetActive(true);
         place();
-        // Restarted so that it runs after the flights already under way and draws the ring where they put the cell.
+        // The board may be laid out again (a resized window) while the ring shows.
         followCor?.Stop();
         followCor = StartRoutine(follow());
     }
@@ -252,6 +259,6 @@ public sealed class KeyboardCursor : Component, IKeyDownHandler
         var type = GameManager.instance?.currPuzzleTypeInfo?.cellType ?? GameCellType.Square;
         var d = ringDiameter(type, slot.Size);
         ring.SizeDelta = new Vector2(d, d);
-        ring.Position = c.Element.WorldCenter;
+        ring.Position = slot.WorldCenter;
     }
 }

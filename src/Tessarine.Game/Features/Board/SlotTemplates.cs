@@ -47,7 +47,8 @@ public static class SlotTemplates
             _ => (ShapeKind.Rectangle, 1f, 0.6f),
         };
         var imageRt = new Element("CellImage", view).Stretch(-hair, -hair, -hair, -hair);
-        cell.cellImage = imageRt.AddComponent(new Image(Color.White, shape));
+        // The cell's colour is the puzzle: the pointer resting on it shows as a rim, never as a change of colour.
+        cell.cellImage = imageRt.AddComponent(new Image(Color.White, shape) { HoverLook = HoverLook.Rim });
         cell.markSize = markSize;
         switch (cellType)
         {

@@ -102,7 +102,7 @@ public static class CollectionPageBuilder
         cell.SizeDelta = CellSize;
         cell.AddComponent(new Image(Color.Clear));
         var control = cell.AddComponent(new PassedLevelButtonControl());
-        cell.AddComponent(new Button(control.onClickLevelButton) { OnPress = control.onPressLevelButton });
+        var button = cell.AddComponent(new Button(control.onClickLevelButton) { OnPress = control.onPressLevelButton });
 
         var shadow = new Element("Shadow", cell).Stretch(4, -4, 4, 14);
         shadow.AddComponent(new Image(Palette.Shadow, ShapeKind.RoundedRectangle, Palette.CardCorner + 8)).RaycastTarget = false;
@@ -110,6 +110,8 @@ public static class CollectionPageBuilder
         card.AddComponent(new Image(Palette.Card, ShapeKind.RoundedRectangle, Palette.CardCorner)).RaycastTarget = false;
         var painting = new Element("CompletedThumbnail", card).Stretch(28, 28, 28, 28);
         var image = painting.AddComponent(new Image(Color.Clear) { PreserveAspect = true, RaycastTarget = false });
+        // The cell's own image only takes the touches; the card is what a press and the pointer change.
+        button.Looks = [card.GetComponent<Image>()!, image];
 
         var check = new Element("Check", cell).Place(Widgets.TopRight, Widgets.Center, new Vector2(-40, -40), new Vector2(68, 68));
         check.AddComponent(new Image(Palette.Amber, ShapeKind.Circle)).RaycastTarget = false;

@@ -91,18 +91,19 @@ public static class LevelGridBuilder
         cell.SizeDelta = CellSize;
         cell.AddComponent(new Image(Color.Clear));
         var control = cell.AddComponent(new LevelButtonControl { level = level });
-        cell.AddComponent(new Button(control.onClickLevelButton) { OnPress = control.onPressLevelButton });
+        var button = cell.AddComponent(new Button(control.onClickLevelButton) { OnPress = control.onPressLevelButton });
 
         // Locked: a grey card with a lock.
         var locked = new Element("LockedCell", cell).Stretch(10, 10, 10, 10);
-        locked.AddComponent(new Image(LockedCard, ShapeKind.RoundedRectangle, Palette.CardCorner)).RaycastTarget = false;
+        var lockedCard = locked.AddComponent(new Image(LockedCard, ShapeKind.RoundedRectangle, Palette.CardCorner));
+        lockedCard.RaycastTarget = false;
         Widgets.Icon(locked, "Lock", '\ue897', 80, LockedMark).Element.Place(Widgets.Center, Widgets.Center, new Vector2(0, 16), new Vector2(100, 100));
         Widgets.Label(locked, "Number", number, Palette.CaptionSize, LockedMark, face: FontFace.Bold)
             .Element.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(200, 50));
 
         // Open: a white card with the number and a slim bar of solved pieces.
         var normal = new Element("NormalCell", cell).Stretch();
-        AddCard(normal, Color.White);
+        var normalCard = AddCard(normal, Color.White);
         Widgets.Label(normal, "Number", number, Palette.TitleSize * 0.75f, Palette.PrimaryText, face: FontFace.Bold)
             .Element.Place(Widgets.Center, Widgets.Center, new Vector2(0, 22), new Vector2(260, 130));
         var bar = new Element("ProgressSlider", normal).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(180, 14));
@@ -119,6 +120,8 @@ public static class LevelGridBuilder
             .Element.Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(260, 130));
         var pictureFrame = new Element("Painting", face).Stretch(6, 6, 6, 6);
         var picture = pictureFrame.AddComponent(new Image(Color.Clear) { PreserveAspect = true, RaycastTarget = false });
+        // The cell's own image only takes the touches; the card on show is what a press and the pointer change.
+        button.Looks = [lockedCard, normalCard.GetComponent<Image>()!, face.GetComponent<Image>()!, picture];
         var badge = new Element("Check", passed).Place(Widgets.TopRight, Widgets.Center, new Vector2(-30, -30), new Vector2(64, 64));
         badge.AddComponent(new Image(Palette.Amber, ShapeKind.Circle)).RaycastTarget = false;
         var ring = new Element("Ring", badge).Stretch();

@@ -80,7 +80,7 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
-    public void Space_on_two_movable_cells_swaps_them_as_two_taps_do_and_the_ring_rides_with_its_cell()
+    public void Space_on_two_movable_cells_swaps_them_as_two_taps_do_and_the_ring_stays_where_it_was_left()
     {
         scene.Play(Cycle);
         ToRowStart();
@@ -102,17 +102,27 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.False(a.oObj.ActiveSelf);
         Assert.Equal(1, scene.DropCellSounds);
 
-        // Half-way through the flight the ring is where its cell is, between the two slots.
+        // Half-way through the flight the ring is still on the place the player left it, on the cell flying in
+        // there, while the cell it stood on flies away.
         scene.Host.Seconds(0.15f);
-        Assert.Same(b, Cursor.currCell);
-        AssertNear(b.Element.WorldCenter, Ring.Position);
-        Assert.True(Vector2.Distance(Ring.Position, slotA.WorldCenter) > 10f && Vector2.Distance(Ring.Position, slotB.WorldCenter) > 10f);
+        Assert.Same(a, Cursor.currCell);
+        AssertNear(slotB.WorldCenter, Ring.Position);
+        Assert.True(Vector2.Distance(a.Element.WorldCenter, slotB.WorldCenter) > 10f, "the cell is not in flight");
+        Assert.True(Vector2.Distance(b.Element.WorldCenter, slotB.WorldCenter) > 10f, "the other cell is not in flight");
 
         scene.Host.Seconds(0.25f);
         Assert.Same(slotB, SlotOf(a));
         Assert.Same(slotA, SlotOf(b));
         Assert.Same(Bc.colorCellCanvasTransform, slotA.Parent);
+        Assert.Same(a, Cursor.currCell);
+        AssertNear(slotB.WorldCenter, Ring.Position);
+
+        // The next arrow goes on from there: one step left is the first place, with the other cell now in it.
+        Press(Key.Left);
+        Assert.Same(b, Cursor.currCell);
         AssertNear(slotA.WorldCenter, Ring.Position);
+        Press(Key.Right);
+        Assert.Same(a, Cursor.currCell);
 
         // Space on the same cell twice takes the mark back without a move.
         Press(Key.Space, Key.Space);
