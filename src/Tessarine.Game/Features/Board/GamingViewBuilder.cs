@@ -28,7 +28,9 @@ public static class GamingViewBuilder
     public static Element Build(Element root, GameManager gm)
     {
         var view = new Element("GamingView", root).Stretch();
-        Widgets.Fill(view, "Background", Palette.Background);
+        // The background takes every touch that nothing on the view takes: the screens under the
+        // gaming view (the level selection screen, the main view) stay in place but take no input.
+        Widgets.Fill(view, "Background", Palette.Background, catchesTouches: true);
 
         // The gaming view's rectangle runs from under the top bar down to the button row, which sits on
         // the free strip at the bottom of the screen; the board controller sets that strip on creation.
