@@ -170,14 +170,8 @@ public partial class LimitedTimeEventManager
     /// <summary>Makes the upcoming event (or, without one, the first open event level) the current one and stores it.</summary>
     private int moveOnToUpcomingEvent()
     {
+        // A stored index beyond the event levels reads as none (SaveManager): then choose afresh.
         var upcoming = SaveManager.UpcomingEventIndex;
-        if (upcoming > GlobalValue.limitedTimeEventModeLevelCount)
-        {
-            // A stored index beyond the event levels names no event: choose afresh.
-            Platform.DebugLog.Warning("[LimitedTimeEventManager][checkEventItemsWithCurrentTime] Stored upcoming event index out of range: "
-                + upcoming.ToString(CultureInfo.InvariantCulture));
-            upcoming = -1;
-        }
         var current = upcoming >= 1 ? upcoming : getNextEventIndex(0);
         SaveManager.CurrentLimitedTimeEventIndex = current;
         return current;
