@@ -96,13 +96,10 @@ public static class SaveManager
         return StoredReading.OutOfRange(key, stored, $"−1 (none) to {GlobalValue.limitedTimeEventModeLevelCount}", -1);
     }
 
-    /// <summary>The longest an event runs from now: the first one ends at the end of the next UTC day, the later ones on a two-day grid.</summary>
-    private const long longestEventMilliseconds = 2 * 86_400_000L;
-
     /// <summary>
     /// The end of the running event, Unix milliseconds as a decimal text, "-1" for none. Text that is no
-    /// such number, or a negative one, reads as none; an end further away than an event lasts (a clock
-    /// set back, say) reads as the furthest end an event can have, so the running event stays.
+    /// such number, or a negative one, reads as none. (An end further away than an event can last is the
+    /// schedule's to handle: it knows the time it counts from.)
     /// </summary>
     public static string CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr
     {
@@ -110,12 +107,9 @@ public static class SaveManager
         {
             const string key = GlobalValue.currentLimitedTimeEventEndsUnixTimeMillisecondsStr;
             var stored = Store.GetString(key, "-1");
-            if (!long.TryParse(stored, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var end) || (end < 0 && end != -1))
-                return StoredReading.OutOfRange(key, stored, "a time in Unix milliseconds or −1 (none)", "-1");
-            var latest = Platform.Clock.UnixTimeMilliseconds + longestEventMilliseconds;
-            if (end > latest)
-                return StoredReading.OutOfRange(key, stored, "the next two days", latest.ToString(CultureInfo.InvariantCulture));
-            return stored;
+            if (long.TryParse(stored, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var end) && (end >= 0 || end == -1))
+                return stored;
+            return StoredReading.OutOfRange(key, stored, "a time in Unix milliseconds or −1 (none)", "-1");
         }
         set => SetString(GlobalValue.currentLimitedTimeEventEndsUnixTimeMillisecondsStr, value, false);
     }
@@ -217,7 +211,7 @@ public static class SaveManager
 
     /// <summary>
     /// The record of a basic level (a new list each call), or null outside 1 to <see cref="GlobalValue.basicModeLevelCount"/>;
-    /// moves other than −1 or at least 1 read as the nearest of those (<see cref="StoredReading.Moves"/>).
+    /// moves below −1 read as −1, not solved (<see cref="StoredReading.Moves"/>).
     /// </summary>
     public static List<int>? getBasicModeLevelStatus(int level)
     {

@@ -29,8 +29,9 @@ internal static class StoredReading
     private static string Shorten(string s) => s.Length > 40 ? s[..40] + "…" : s;
 
     /// <summary>
-    /// A level record's moves: −1 for "not solved" or a move count of at least 1. Below −1 reads as
-    /// not solved; 0 (no board is solved without a swap) as solved in one move, so a solved piece stays solved.
+    /// A level record's moves: −1 for "not solved" or a move count. A count is at least 1, or 0 for a
+    /// board that was solved as it was loaded (the game records that win with no move). Below −1 reads
+    /// as not solved.
     /// </summary>
     public static List<int> Moves(string key, List<int> record, int subLevelCount)
     {
@@ -38,14 +39,13 @@ internal static class StoredReading
         string? stored = null;
         for (var s = 1; s <= last; s++)
         {
-            var v = record[s];
-            if (v == -1 || v >= 1)
+            if (record[s] >= -1)
                 continue;
             stored ??= string.Join('|', record);
-            record[s] = v < -1 ? -1 : 1;
+            record[s] = -1;
         }
         if (stored is not null)
-            OutOfRange(key, stored, "−1 (not solved) or a move count of at least 1 for each sub-level", string.Join('|', record));
+            OutOfRange(key, stored, "−1 (not solved) or a move count for each sub-level", string.Join('|', record));
         return record;
     }
 }

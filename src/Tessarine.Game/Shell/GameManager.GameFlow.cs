@@ -41,7 +41,12 @@ public partial class GameManager
     {
         currentGameMode = gMode;
         if (!loadLevel(level, subLevel))
+        {
+            // A level the game has but cannot load (a damaged installation) is unavailable, and the player is told so.
+            if (level >= 1 && subLevel >= 1)
+                ToastManager.PopToast(TextManager.localizeText("This puzzle is unavailable"));
             return;
+        }
 
         currentGameView = GameView.GamingView;
         winningState = WinningState.NotPass;
@@ -228,6 +233,13 @@ public partial class GameManager
         if (level <= 0)
         {
             Platform.DebugLog.Error("[GameManager][OpenLevelSelectingMenu] Invalid level");
+            return;
+        }
+        // A level of the game whose painting cannot be read (a damaged installation) is unavailable: it does not open, and the player is told so.
+        if (LevelRecords.For(gameMode) is { } records && records.SubLevelCount(level) > 0 && PaintingPictures.Template(records.Kind, level) is null)
+        {
+            Platform.DebugLog.Warning($"[GameManager][OpenLevelSelectingMenu] Level {level} is unavailable: its painting cannot be read");
+            ToastManager.PopToast(TextManager.localizeText("This level is unavailable"));
             return;
         }
         levelSelectingMenuManager?.OpenLevelSelectingMenu(level);

@@ -60,13 +60,11 @@ public sealed class StoredValueReadingTests : IDisposable
         { "CurrentLimitedTimeEventIndex", 6, -1, true },
         { "UpcomingEventIndex", 3, 3, false },
         { "UpcomingEventIndex", int.MaxValue, -1, true },
-        // The event's end: Unix milliseconds or -1; no number, or a negative one, is none; further than an event lasts is the furthest end.
+        // The event's end: Unix milliseconds or -1; no number, or a negative one, is none (the schedule shortens one too far away).
         { "CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr", "-1", "-1", false },
         { "CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr", Text(Now + Day), Text(Now + Day), false },
         { "CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr", Text(Now - 5 * Day), Text(Now - 5 * Day), false },
-        { "CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr", Text(Now + 2 * Day), Text(Now + 2 * Day), false },
-        { "CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr", Text(Now + 2 * Day + 1), Text(Now + 2 * Day), true },
-        { "CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr", Text(long.MaxValue), Text(Now + 2 * Day), true },
+        { "CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr", Text(long.MaxValue), Text(long.MaxValue), false },
         { "CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr", "-5", "-1", true },
         { "CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr", "tomorrow", "-1", true },
         { "CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr", "", "-1", true },
@@ -88,9 +86,10 @@ public sealed class StoredValueReadingTests : IDisposable
         { "SoundValue", float.PositiveInfinity, 1f, true },
         { "SoundValue", float.NaN, 0.8f, true },
         { "MusicValue", 7f, 1f, true },
-        // Level records: -1 (not solved) or a move count of at least 1; below -1 is not solved, 0 is solved in one move.
+        // Level records: -1 (not solved) or a move count (0 for a board solved as it was loaded); below -1 is not solved.
         { "BasicModeLevelStatus_Level00003", "-1|5|12|-1|-1", "-1|5|12|-1|-1", false },
-        { "BasicModeLevelStatus_Level00003", "-1|0|-3|7|-2147483648", "-1|1|-1|7|-1", true },
+        { "BasicModeLevelStatus_Level00003", "-1|0|1|-1|-1", "-1|0|1|-1|-1", false },
+        { "BasicModeLevelStatus_Level00003", "-1|0|-3|7|-2147483648", "-1|0|-1|7|-1", true },
         // Element 0 is never read, and elements past the sub-levels are kept as they are.
         { "BasicModeLevelStatus_Level00003", "0|4|4|4|4|0", "0|4|4|4|4|0", false },
         { "LimitedTimeEventModeLevelStatus_Level00002", "-1|3|3|-9|-1|-1|-1|-1|-1|-1", "-1|3|3|-1|-1|-1|-1|-1|-1|-1", true },
