@@ -21,7 +21,16 @@ public static class Program
 
         var paths = XdgPaths.FromEnvironment();
         StartUpHeadStart.Begin(paths.CacheFolder);
-        using var services = DesktopServices.Open(paths);
+        DesktopServices opened;
+        try
+        {
+            opened = DesktopServices.Open(paths);
+        }
+        catch (BrokenInstallationException)
+        {
+            return InstallationFiles.ExitBrokenInstallation;
+        }
+        using var services = opened;
         EnginePlatform.Install(services.Services);
 
         var code = WindowRun.Run(options, services);

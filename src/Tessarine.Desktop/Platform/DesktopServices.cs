@@ -9,7 +9,6 @@ using Tessarine.Engine.Services.Settings;
 using Tessarine.Engine.Services.Sharing;
 using Tessarine.Engine.Services.Storage;
 using Tessarine.Engine.Services.Xdg;
-using Tessarine.Engine.Text;
 
 namespace Tessarine.Desktop.Platform;
 
@@ -32,6 +31,10 @@ internal sealed class DesktopServices : IDisposable
         DebugLog = debugLog;
         CrashLog = crashLog;
         Started = started;
+        // The engine's stb measurer reads the same font files with the same metrics FontStashSharp
+        // rasterises from, so the headless tests measure exactly what the window shows. Read first:
+        // without the fonts nothing else is opened.
+        var measurer = InstallationFiles.OpenFonts(AssetsFolder);
         store = new SqliteKeyValueStore(paths.StoreFile, debugLog);
         var settings = GameSettingsLoader.Load(debugLog);
         analytics = new FileAnalyticsClient(Path.Combine(paths.StateFolder, "analytics.jsonl"), debugLog, endpoint: settings.analyticsEndpoint);
@@ -41,9 +44,6 @@ internal sealed class DesktopServices : IDisposable
         var clipboard = new SdlClipboard(debugLog);
         // Shared and saved pictures are opened by the desktop's default handler, so file: links are allowed here only.
         var fileOpener = new XdgUrlOpener(debugLog, ["file"]);
-        // The engine's stb measurer reads the same font files with the same metrics FontStashSharp
-        // rasterises from, so the headless tests measure exactly what the window shows.
-        var measurer = StbTextMeasurer.FromAssets(AssetsFolder);
         Toast = new HostToast(measurer, debugLog);
         Capture = new BackBufferCapture(debugLog);
         WindowControl = new SdlWindowControl(debugLog);
@@ -113,7 +113,19 @@ internal sealed class DesktopServices : IDisposable
             else
                 debugLog.Error($"[Host] Unhandled non-exception object: {e.ExceptionObject}");
         };
-        var services = new DesktopServices(paths, debugLog, crashLog, started);
+        DesktopServices services;
+        try
+        {
+            services = new DesktopServices(paths, debugLog, crashLog, started);
+        }
+        catch (BrokenInstallationException e)
+        {
+            // The one line the player acts on; no stack trace and no crash report: nothing crashed.
+            debugLog.Error(e.Message);
+            debugLog.Log($"[Host] Closed with code {InstallationFiles.ExitBrokenInstallation}");
+            debugLog.Dispose();
+            throw;
+        }
         debugLog.Log($"[Host] Services ready in {started.Elapsed.TotalMilliseconds:0} ms");
         debugLog.Log($"[Host] Tessarine {services.Services.App.Version}: store {paths.StoreFile}, logs {paths.StateFolder}, audio {(services.Services.Audio.IsAvailable ? "on" : "off")}");
         return services;
