@@ -1,5 +1,8 @@
 using System.Globalization;
 using Tessarine.Desktop.Diagnostics;
+using Tessarine.Game;
+using Tessarine.Game.Progress;
+using Tessarine.Game.Shell;
 
 namespace Tessarine.Desktop;
 
@@ -107,13 +110,21 @@ public sealed class HostOptions
                         o.Problems.Add("--measure-frames needs a whole number above 10");
                     break;
                 case "--level":
-                    var parts = Next()?.Split('-');
+                    var levelText = Next();
+                    var parts = levelText?.Split('-');
                     if (parts is { Length: 2 }
                         && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) && lv > 0
                         && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var sl) && sl > 0)
-                        o.Level = (lv, sl);
-                    else
+                    {
+                        if (DirectLevelStarter.IsKnown(GameMode.BasicMode, lv, sl))
+                            o.Level = (lv, sl);
+                        else
+                            o.Problems.Add($"--level {levelText}: the game has no such level (levels 1 to {GlobalValue.basicModeLevelCount}, each of 3 to 5 sub-levels)");
+                    }
+                    else if (levelText is not null)
+                    {
                         o.Problems.Add("--level needs LEVEL-SUBLEVEL, for example 12-3");
+                    }
                     break;
                 case "--layout-report":
                     o.LayoutReportPath = Next();

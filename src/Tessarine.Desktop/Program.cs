@@ -6,7 +6,8 @@ namespace Tessarine.Desktop;
 
 public static class Program
 {
-    public const int ExitBadArguments = 64;
+    /// <summary>The command line asked for something the game does not have or understand.</summary>
+    public const int ExitBadArguments = 2;
 
     public static int Main(string[] args)
     {
