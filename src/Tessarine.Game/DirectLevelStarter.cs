@@ -1,6 +1,7 @@
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
@@ -74,7 +75,11 @@ public sealed class DirectLevelStarter : Component
             ? $" is not open to the player yet: played as a trial, its result is not stored{(locked ? "" : ", from its painting")}"
             : ": opening its painting and starting it"));
         if (trial && locked)
+        {
+            // The game goes over the grid: its top-left button leads back there.
+            GeneralTopLeftButtonControl.AnimButtonByGameViewType(GameView.GamingView);
             return;
+        }
         manager.OpenLevelSelectingMenu(level);
         if (GameManager.gameView == GameView.LevelSelectingView)
             GameManager.ChangeToSpecificSubLevel(level, subLevel);
