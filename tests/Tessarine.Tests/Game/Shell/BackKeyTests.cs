@@ -123,10 +123,8 @@ public sealed class BackKeyTests : IDisposable
         // The painting did not come up: the screen has none to animate after the win.
         GameScene.Menu.currentLevelPaintObj!.Destroy();
         GameScene.Menu.currentLevelPaintObj = null;
-        scene.Play("0 3 1\n0 0 0 #F46E7B 0 2\n0 1 1 #EDA34A 0 1\n0 2 0 #70A0C8 0 0\n");
-        var cells = GameScene.Bc.allColorCells;
-        scene.Host.Driver.Drag(cells[0].cellImage!.Element.WorldCenter, cells[2].cellImage!.Element.WorldCenter, 4);
-        scene.Host.Seconds(3f);
+        scene.Play(SceneLevels.OneSwapToWin);
+        scene.WinOneSwap();
         Gm.onClickCompleteOnGameoverPanel();
         scene.Host.Seconds(1f);
         Assert.Contains("[LevelSelectingMenuManager][gameWinningRelatedAnimCor] currentLevelPaintObj is null", scene.Host.DebugLog.Errors);

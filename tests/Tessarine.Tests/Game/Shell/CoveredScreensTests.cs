@@ -79,9 +79,8 @@ public sealed class CoveredScreensTests : IDisposable
                 return [main, selection];
             case "game-over panel":
                 scene.Open(4);
-                scene.Play("0 3 1\n0 0 0 #F46E7B 0 2\n0 1 1 #EDA34A 0 1\n0 2 0 #70A0C8 0 0\n");
-                scene.Host.Driver.Drag(GameScene.Bc.allColorCells[0].cellImage!.Element.WorldCenter, GameScene.Bc.allColorCells[2].cellImage!.Element.WorldCenter, 4);
-                scene.Host.Seconds(3f);
+                scene.Play(SceneLevels.OneSwapToWin);
+                scene.WinOneSwap();
                 Assert.True(GameScene.Shown(GameScene.Bc.gameoverPanelObj));
                 return [main, selection];
             case "hint menu":

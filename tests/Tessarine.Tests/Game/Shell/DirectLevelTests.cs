@@ -14,9 +14,6 @@ namespace Tessarine.Tests.Game.Shell;
 [Collection("World")]
 public sealed class DirectLevelTests : IDisposable
 {
-    /// <summary>A row of three squares whose outer two are swapped: one drag wins it.</summary>
-    private const string OneSwap = "0 3 1\n0 0 0 #F46E7B 0 2\n0 1 1 #EDA34A 0 1\n0 2 0 #70A0C8 0 0\n";
-
     private readonly GameScene scene = new();
 
     public void Dispose() => scene.Dispose();
@@ -26,7 +23,7 @@ public sealed class DirectLevelTests : IDisposable
     /// <summary>Stores <paramref name="passed"/> levels passed, asks for the level as the command line does, starts the game scene and waits for the board.</summary>
     private void StartAt(int level, int subLevel, int passed = 0, int[]? record = null)
     {
-        scene.Resources.Texts[$"Levels/{level}_{subLevel}"] = OneSwap;
+        scene.Resources.Texts[$"Levels/{level}_{subLevel}"] = SceneLevels.OneSwapToWin;
         GameScene.StorePassedLevels(passed);
         if (record is not null)
             GameScene.StoreBasicRecord(level, record, passed);
@@ -39,10 +36,7 @@ public sealed class DirectLevelTests : IDisposable
 
     private void WinAndComplete()
     {
-        var cells = GameScene.Bc.allColorCells;
-        scene.Host.Driver.Drag(cells[0].cellImage!.Element.WorldCenter, cells[2].cellImage!.Element.WorldCenter, 4);
-        scene.Host.Seconds(3f);
-        Assert.Equal(GameState.Win, GameManager.gameStatus);
+        scene.WinOneSwap();
         Gm.onClickCompleteOnGameoverPanel();
         scene.Host.Seconds(1f);
     }
