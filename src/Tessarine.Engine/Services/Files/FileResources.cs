@@ -6,8 +6,8 @@ namespace Tessarine.Engine.Services.Files;
 /// Game data read from a folder (the assets/ folder next to the executable by default).
 /// Paths are relative, with "/" between folders. A path that could reach outside the folder
 /// (rooted, "..", a backslash or a NUL) is refused with a log line; a missing file is null, and so
-/// is a file larger than a resource of its kind may be (with a line naming the limit), so that no
-/// file is read whole into memory before its reader can refuse it.
+/// is a file larger than any reader takes (<see cref="LongestTextBytes"/>, <see cref="LongestFileBytes"/>;
+/// with a line naming the limit), so that no huge file is read into memory before its reader can refuse it.
 /// </summary>
 public sealed class FileResources : IResources
 {
