@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Tessarine.Desktop.Diagnostics;
+using Tessarine.Game;
+using Tessarine.Game.Progress;
+using Tessarine.Game.Shell;
 
 namespace Tessarine.Desktop;
 
@@ -115,6 +118,8 @@ public sealed class HostOptions
             var parts = v!.Split('-');
             if (parts.Length != 2 || !TryPositive(parts[0], out var level) || !TryPositive(parts[1], out var subLevel))
                 return $"--level needs LEVEL-SUBLEVEL, for example 12-3, not \"{v}\"";
+            if (!DirectLevelStarter.IsKnown(GameMode.BasicMode, level, subLevel))
+                return $"--level {v}: the game has no such level (levels 1 to {GlobalValue.basicModeLevelCount}, each of 3 to 5 sub-levels)";
             o.Level = (level, subLevel);
             return null;
         }),

@@ -7,6 +7,7 @@ namespace Tessarine.Desktop;
 
 public static class Program
 {
+    /// <summary>The command line asked for something the game does not have or understand.</summary>
     public const int ExitBadArguments = 2;
 
     public static int Main(string[] args)
@@ -29,7 +30,16 @@ public static class Program
         }
 
         StartUpHeadStart.Begin(paths.CacheFolder);
-        using var services = DesktopServices.Open(paths, mirrorLogOnConsole: options.Verbose);
+        DesktopServices opened;
+        try
+        {
+            opened = DesktopServices.Open(paths, mirrorLogOnConsole: options.Verbose);
+        }
+        catch (BrokenInstallationException)
+        {
+            return InstallationFiles.ExitBrokenInstallation;
+        }
+        using var services = opened;
         EnginePlatform.Install(services.Services);
         instance?.Listen(services.DebugLog);
         Console.WriteLine(Banner(services.Services.App.Version, paths));

@@ -9,7 +9,6 @@ using Tessarine.Engine.Services.Settings;
 using Tessarine.Engine.Services.Sharing;
 using Tessarine.Engine.Services.Storage;
 using Tessarine.Engine.Services.Xdg;
-using Tessarine.Engine.Text;
 
 namespace Tessarine.Desktop.Platform;
 
@@ -35,6 +34,10 @@ internal sealed class DesktopServices : IDisposable
         // Before OpenAL opens the audio device, which makes the ALSA library probe the sound cards; kept for
         // the whole run, so that what ALSA says while the process ends goes nowhere but the log too.
         AlsaErrorHandler.Install(debugLog);
+        // The engine's stb measurer reads the same font files with the same metrics FontStashSharp
+        // rasterises from, so the headless tests measure exactly what the window shows. Read first:
+        // without the fonts nothing else is opened.
+        var measurer = InstallationFiles.OpenFonts(AssetsFolder);
         store = new SqliteKeyValueStore(paths.StoreFile, debugLog);
         var settings = GameSettingsLoader.Load(debugLog);
         analytics = new FileAnalyticsClient(Path.Combine(paths.StateFolder, "analytics.jsonl"), debugLog, endpoint: settings.analyticsEndpoint);
@@ -44,9 +47,6 @@ internal sealed class DesktopServices : IDisposable
         var clipboard = new SdlClipboard(debugLog);
         // Shared and saved pictures are opened by the desktop's default handler, so file: links are allowed here only.
         var fileOpener = new XdgUrlOpener(debugLog, ["file"]);
-        // The engine's stb measurer reads the same font files with the same metrics FontStashSharp
-        // rasterises from, so the headless tests measure exactly what the window shows.
-        var measurer = StbTextMeasurer.FromAssets(AssetsFolder);
         Toast = new HostToast(measurer, debugLog);
         Capture = new BackBufferCapture(debugLog);
         WindowControl = new SdlWindowControl(debugLog);
@@ -117,7 +117,22 @@ internal sealed class DesktopServices : IDisposable
             else
                 debugLog.Error($"[Host] Unhandled non-exception object: {e.ExceptionObject}");
         };
-        var services = new DesktopServices(paths, debugLog, crashLog, started);
+        DesktopServices services;
+        try
+        {
+            services = new DesktopServices(paths, debugLog, crashLog, started);
+        }
+        catch (BrokenInstallationException e)
+        {
+            // The one line the player acts on, on the console too; no stack trace and no crash report:
+            // nothing crashed.
+            debugLog.Error(e.Message);
+            if (!mirrorLogOnConsole)
+                Console.Error.WriteLine($"error: {e.Message}");
+            debugLog.Log($"[Host] Closed with code {InstallationFiles.ExitBrokenInstallation}");
+            debugLog.Dispose();
+            throw;
+        }
         debugLog.Log($"[Host] Services ready in {started.Elapsed.TotalMilliseconds:0} ms");
         debugLog.Log($"[Host] Tessarine {services.Services.App.Version}: store {paths.StoreFile}, logs {paths.StateFolder}, audio {(services.Services.Audio.IsAvailable ? "on" : "off")}");
         return services;

@@ -10,7 +10,8 @@ namespace Tessarine.Desktop.Platform;
 /// </summary>
 internal static class WindowRun
 {
-    public const int ExitNoDisplay = 2;
+    /// <summary>No window can be shown here (2 is the command line's, 3 a broken installation's).</summary>
+    public const int ExitNoDisplay = 4;
 
     public const string NoDisplayMessage =
         "Tessarine needs a display. Run it under a desktop session or with: " +

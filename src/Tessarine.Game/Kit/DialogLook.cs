@@ -16,6 +16,10 @@ public static class DialogLook
     public static readonly Color LoadingDim = new(0.10f, 0.08f, 0.08f, 0.40f);
 
     public const float CardWidth = 880f;
+    /// <summary>Space around and between the parts of a message box's card.</summary>
+    public const float CardPadding = 56f;
+    /// <summary>The width a message box's body text is wrapped to.</summary>
+    public const float BodyWidth = CardWidth - 2f * CardPadding;
     public const float CardCorner = Palette.CardCorner;
     public const float HeaderSize = 54f;
     public const float BodySize = Palette.BodySize;

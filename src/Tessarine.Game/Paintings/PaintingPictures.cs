@@ -83,7 +83,11 @@ public static class PaintingPictures
             {
                 Platform.DebugLog.Error($"[PaintingPictures][Template] Cannot read \"{path}\": {e.GetType().Name}: {e.Message}");
             }
-            if (text is null)
+            if (text is null && isShippedLevel(kind, level))
+            {
+                Platform.DebugLog.Warning($"[PaintingPictures][Template] The painting file assets/{path}.json is missing or cannot be read; reinstalling the game puts it back");
+            }
+            else if (text is null)
             {
                 Platform.DebugLog.Error($"[PaintingPictures][Template] No painting template \"{path}\"");
             }
@@ -97,6 +101,9 @@ public static class PaintingPictures
         templates[(kind, level)] = template;
         return template;
     }
+
+    private static bool isShippedLevel(PaintingKind kind, int level) =>
+        level >= 1 && level <= (kind == PaintingKind.Basic ? GlobalValue.basicModeLevelCount : GlobalValue.limitedTimeEventModeLevelCount);
 
     /// <summary>Pixels per painting unit of the piece pictures: a little above what the selection screen shows.</summary>
     public static float PieceScale

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tessarine.Engine.Graphics;
+using Tessarine.Game.Progress;
 
 namespace Tessarine.Game.Paintings;
 
@@ -31,6 +32,15 @@ namespace Tessarine.Game.Paintings;
 /// corners as a share of its height, above 0 and below 0.5) only for the hexagon. Version 1 files
 /// have none of them and every blend is the bilinear OKLab blend of the piece's bounding box; they
 /// load as before.
+/// <para>
+/// A template holds no more than the game can show, and one beyond these limits is refused with a
+/// message naming the limit: no more pieces than a level has sub-levels (<see cref="MostPieces"/>);
+/// a painting no more than <see cref="LargestAspect"/> times as tall as wide or the other way round
+/// (it is shown and rendered by its width); and no more points than its outlines can show when it is
+/// drawn at its largest, 1000 pixels wide: a point a pixel around each piece, a piece no longer around
+/// than the 4000 pixels of a 1000-pixel square (<see cref="MostPoints"/>), written in at most
+/// <see cref="LongestText"/> characters.
+/// </para>
 /// </para>
 /// </summary>
 public static class PaintingTemplateLoader
@@ -41,6 +51,27 @@ public static class PaintingTemplateLoader
 
     /// <summary>The first version: every blend laid on the bounding box and mixed in OKLab.</summary>
     public const int FirstVersion = 1;
+
+    /// <summary>The most sub-levels a level has: one piece each.</summary>
+    public static readonly int MostPieces = Math.Max(GlobalValue.subLevelCount.Max(), GlobalValue.limitedTimeEventSubLevelCount.Max());
+
+    /// <summary>The widest a painting is drawn, in pixels (the completed painting at full size).</summary>
+    public const int LargestPixelWidth = 1000;
+
+    /// <summary>Height over width, or width over height, at most.</summary>
+    public const float LargestAspect = 4f;
+
+    /// <summary>Polygons of one piece at most (islands and holes of one piece).</summary>
+    public const int MostPolygonsPerPiece = 256;
+
+    /// <summary>Points of one piece at most: one a pixel around a 1000-pixel square.</summary>
+    public const int MostPointsPerPiece = 4 * LargestPixelWidth;
+
+    /// <summary>Points of a whole template at most.</summary>
+    public static readonly int MostPoints = MostPieces * MostPointsPerPiece;
+
+    /// <summary>Characters of a template at most: every point written as two numbers of up to seven characters with their separators.</summary>
+    public static readonly int LongestText = MostPoints * 20 + 64 * 1024;
 
     /// <summary>Coordinates may stray this far outside the painting (rounding of the writer).</summary>
     private const float EdgeTolerance = 0.5f;
@@ -55,6 +86,11 @@ public static class PaintingTemplateLoader
         if (string.IsNullOrWhiteSpace(text))
         {
             error = "The painting template is empty.";
+            return null;
+        }
+        if (text.Length > LongestText)
+        {
+            error = $"The painting template has {text.Length} characters, more than the {LongestText} a painting may have.";
             return null;
         }
         try
@@ -99,10 +135,15 @@ public static class PaintingTemplateLoader
         var title = root.TryGetProperty("title", out var titleElement) && titleElement.ValueKind == JsonValueKind.String ? titleElement.GetString() ?? "" : "";
         if (!tryPositive(root, "width", out var width) || !tryPositive(root, "height", out var height))
             return fail(out error, "\"width\" and \"height\" must be positive numbers.");
+        if (height > width * LargestAspect || width > height * LargestAspect)
+            return fail(out error, $"The painting is {num(width)} × {num(height)}: one side may be at most {num(LargestAspect)} times the other.");
         if (!root.TryGetProperty("pieces", out var piecesElement) || piecesElement.ValueKind != JsonValueKind.Array || piecesElement.GetArrayLength() == 0)
             return fail(out error, "\"pieces\" must be a non-empty array.");
 
         var count = piecesElement.GetArrayLength();
+        if (count > MostPieces)
+            return fail(out error, $"\"pieces\" has {count} pieces, more than the {MostPieces} a level has sub-levels.");
+        var points = 0;
         var pieces = new PaintingPiece?[count];
         var n = 0;
         foreach (var pe in piecesElement.EnumerateArray())
@@ -111,6 +152,9 @@ public static class PaintingTemplateLoader
             var piece = readPiece(pe, n, width, height, version, out error);
             if (piece == null)
                 return null;
+            points += piece.Polygons.Sum(static p => p.Length);
+            if (points > MostPoints)
+                return fail(out error, $"Piece {n}: the template has more than the {MostPoints} points a painting may have.");
             if (piece.SubLevel > count)
                 return fail(out error, $"Piece {n}: sub-level {piece.SubLevel} is beyond the piece count {count}; sub-levels run from 1 to the piece count.");
             if (pieces[piece.SubLevel - 1] != null)
@@ -140,8 +184,11 @@ public static class PaintingTemplateLoader
         }
         if (!pe.TryGetProperty("polygons", out var polysElement) || polysElement.ValueKind != JsonValueKind.Array || polysElement.GetArrayLength() == 0)
             return failPiece(out error, $"Piece {n}: \"polygons\" must be a non-empty array.");
+        if (polysElement.GetArrayLength() > MostPolygonsPerPiece)
+            return failPiece(out error, $"Piece {n}: has {polysElement.GetArrayLength()} polygons, more than the {MostPolygonsPerPiece} a piece may have.");
         var polygons = new List<PaintingPoint[]>();
         var p = 0;
+        var piecePoints = 0;
         foreach (var poly in polysElement.EnumerateArray())
         {
             p++;
@@ -150,6 +197,9 @@ public static class PaintingTemplateLoader
             var len = poly.GetArrayLength();
             if (len % 2 != 0 || len < 6)
                 return failPiece(out error, $"Piece {n}, polygon {p}: has {len} numbers; a polygon needs at least three x, y pairs.");
+            piecePoints += len / 2;
+            if (piecePoints > MostPointsPerPiece)
+                return failPiece(out error, $"Piece {n}: has more than the {MostPointsPerPiece} points a piece may have.");
             var points = new PaintingPoint[len / 2];
             var idx = 0;
             float x = 0;

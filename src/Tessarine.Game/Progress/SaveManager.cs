@@ -49,34 +49,82 @@ public static class SaveManager
     }
 
     // ----- progress -----
+    // Every stored number is read against its meaning (StoredReading): one outside it reads as the
+    // nearest sound value, with a warning line, and never locks or breaks a screen.
 
+    /// <summary>Basic levels fully passed, 0 to <see cref="GlobalValue.basicModeLevelCount"/>; outside that, what the level records show.</summary>
     public static int PassedBasicLevelCount
     {
-        get => Store.GetInt(GlobalValue.passedBasicLevelCount, 0);
+        get
+        {
+            var stored = Store.GetInt(GlobalValue.passedBasicLevelCount, 0);
+            if (stored is >= 0 and <= GlobalValue.basicModeLevelCount)
+                return stored;
+            return StoredReading.OutOfRange(GlobalValue.passedBasicLevelCount, stored, $"0 to {GlobalValue.basicModeLevelCount}", completedBasicLevels());
+        }
         set => SetInt(GlobalValue.passedBasicLevelCount, value, false);
     }
 
+    private static int completedBasicLevels()
+    {
+        var n = 0;
+        for (var level = 1; level <= GlobalValue.basicModeLevelCount; level++)
+            if (getBasicModeLevelStatus(level) is { } record && LevelRecords.IsComplete(record))
+                n++;
+        return n;
+    }
+
+    /// <summary>The event level now running, 1 to <see cref="GlobalValue.limitedTimeEventModeLevelCount"/>; 0 or less means none, and so does an index beyond the events.</summary>
     public static int CurrentLimitedTimeEventIndex
     {
-        get => Store.GetInt(GlobalValue.currentLimitedTimeEventIndex, -1);
+        get => eventIndex(GlobalValue.currentLimitedTimeEventIndex);
         set => SetInt(GlobalValue.currentLimitedTimeEventIndex, value, false);
     }
 
+    /// <summary>The event level that runs next, read like <see cref="CurrentLimitedTimeEventIndex"/>.</summary>
     public static int UpcomingEventIndex
     {
-        get => Store.GetInt(GlobalValue.upcomingEventIndex, -1);
+        get => eventIndex(GlobalValue.upcomingEventIndex);
         set => SetInt(GlobalValue.upcomingEventIndex, value, false);
     }
 
+    private static int eventIndex(string key)
+    {
+        var stored = Store.GetInt(key, -1);
+        if (stored <= GlobalValue.limitedTimeEventModeLevelCount)
+            return stored;
+        return StoredReading.OutOfRange(key, stored, $"−1 (none) to {GlobalValue.limitedTimeEventModeLevelCount}", -1);
+    }
+
+    /// <summary>
+    /// The end of the running event, Unix milliseconds as a decimal text, "-1" for none. Text that is no
+    /// such number, or a negative one, reads as none. (An end further away than an event can last is the
+    /// schedule's to handle: it knows the time it counts from.)
+    /// </summary>
     public static string CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr
     {
-        get => Store.GetString(GlobalValue.currentLimitedTimeEventEndsUnixTimeMillisecondsStr, "-1");
+        get
+        {
+            const string key = GlobalValue.currentLimitedTimeEventEndsUnixTimeMillisecondsStr;
+            var stored = Store.GetString(key, "-1");
+            if (long.TryParse(stored, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var end) && (end >= 0 || end == -1))
+                return stored;
+            return StoredReading.OutOfRange(key, stored, "a time in Unix milliseconds or −1 (none)", "-1");
+        }
         set => SetString(GlobalValue.currentLimitedTimeEventEndsUnixTimeMillisecondsStr, value, false);
     }
 
+    /// <summary>Whole seconds from <see cref="GlobalValue.timeBase"/> to the last copy of the remote values; a negative count or one after now reads as never (0).</summary>
     public static int LatestRefrectRemoteConfigTimeInSeconds
     {
-        get => Store.GetInt(GlobalValue.latestRefrectRemoteConfigTimeInSeconds, 0);
+        get
+        {
+            var stored = Store.GetInt(GlobalValue.latestRefrectRemoteConfigTimeInSeconds, 0);
+            var now = (Platform.Clock.UtcNow - GlobalValue.timeBase).TotalSeconds;
+            if (stored >= 0 && stored <= now)
+                return stored;
+            return StoredReading.OutOfRange(GlobalValue.latestRefrectRemoteConfigTimeInSeconds, stored, "0 to now", 0);
+        }
         set => SetInt(GlobalValue.latestRefrectRemoteConfigTimeInSeconds, value, false);
     }
 
@@ -110,13 +158,13 @@ public static class SaveManager
 
     public static int PlayCount
     {
-        get => Store.GetInt(GlobalValue.timesPlayed, 0);
+        get => count(GlobalValue.timesPlayed);
         set => SetInt(GlobalValue.timesPlayed, value, true);
     }
 
     public static int DaysPlayGame
     {
-        get => Store.GetInt(GlobalValue.daysPlayGame, 0);
+        get => count(GlobalValue.daysPlayGame);
         set => SetInt(GlobalValue.daysPlayGame, value, true);
     }
 
@@ -150,17 +198,27 @@ public static class SaveManager
         set => SetString(GlobalValue.currentAppVersion, value, true);
     }
 
+    private static int count(string key)
+    {
+        var stored = Store.GetInt(key, 0);
+        return stored >= 0 ? stored : StoredReading.OutOfRange(key, stored, "0 or more", 0);
+    }
+
     // ----- level records -----
 
     /// <summary>The store key of a level record: the template with the level in at least five digits.</summary>
     public static string LevelRecordKey(string template, int level) => string.Format(CultureInfo.InvariantCulture, template, level);
 
-    /// <summary>The record of a basic level (a new list each call), or null outside 1 to <see cref="GlobalValue.basicModeLevelCount"/>.</summary>
+    /// <summary>
+    /// The record of a basic level (a new list each call), or null outside 1 to <see cref="GlobalValue.basicModeLevelCount"/>;
+    /// moves below −1 read as −1, not solved (<see cref="StoredReading.Moves"/>).
+    /// </summary>
     public static List<int>? getBasicModeLevelStatus(int level)
     {
         if (level < 1 || level > GlobalValue.basicModeLevelCount)
             return null;
-        return getIntArray(LevelRecordKey(GlobalValue.basicModeLevelStatus, level), -1, GlobalValue.subLevelCount[level] + 1);
+        var key = LevelRecordKey(GlobalValue.basicModeLevelStatus, level);
+        return StoredReading.Moves(key, getIntArray(key, -1, GlobalValue.subLevelCount[level] + 1), GlobalValue.subLevelCount[level]);
     }
 
     /// <summary>Stores the record of a basic level (no flush); ignored outside the level range.</summary>
@@ -171,12 +229,13 @@ public static class SaveManager
         setIntArray(LevelRecordKey(GlobalValue.basicModeLevelStatus, level), subLevelStatus);
     }
 
-    /// <summary>The record of an event level (a new list each call), or null outside 1 to <see cref="GlobalValue.limitedTimeEventModeLevelCount"/>.</summary>
+    /// <summary>The record of an event level (a new list each call), or null outside 1 to <see cref="GlobalValue.limitedTimeEventModeLevelCount"/>; its moves read as a basic record's.</summary>
     public static List<int>? getLimitedTimeEventModeLevelStatus(int level)
     {
         if (level < 1 || level > GlobalValue.limitedTimeEventModeLevelCount)
             return null;
-        return getIntArray(LevelRecordKey(GlobalValue.limitedTimeEventModeLevelStatus, level), -1, GlobalValue.limitedTimeEventSubLevelCount[level] + 1);
+        var key = LevelRecordKey(GlobalValue.limitedTimeEventModeLevelStatus, level);
+        return StoredReading.Moves(key, getIntArray(key, -1, GlobalValue.limitedTimeEventSubLevelCount[level] + 1), GlobalValue.limitedTimeEventSubLevelCount[level]);
     }
 
     /// <summary>Stores the record of an event level (no flush); ignored outside the level range.</summary>

@@ -105,6 +105,26 @@ public static class BoardGeometry
     }
 
     /// <summary>
+    /// The side of one cell's slot on a board area <paramref name="boardWidth"/> × <paramref name="boardHeight"/>,
+    /// as <see cref="Layout"/> places them: a square's shorter side, a hexagon's and a triangle's slot size,
+    /// a diamond's height. 0 for an unknown shape or a size of 0 or less.
+    /// </summary>
+    public static float CellSize(GameCellType cellType, int width, int height, float boardWidth, float boardHeight)
+    {
+        if (width <= 0 || (cellType == GameCellType.Square && height <= 0))
+            return 0f;
+        float w = width;
+        return cellType switch
+        {
+            GameCellType.Square => MathF.Min(boardWidth / w, boardHeight / height),
+            GameCellType.HexByHex => boardWidth / (width % 2 != 0 ? (3 * w - 1) / 2f : 3 * w / 2f),
+            GameCellType.HexByTriangle => 2 * (boardHeight / (2 * w)) / SqrtThree,
+            GameCellType.Diamond => boardHeight / w,
+            _ => 0f,
+        };
+    }
+
+    /// <summary>
     /// Fills <paramref name="slots"/> with the placement of every slot of a board area
     /// <paramref name="boardWidth"/> × <paramref name="boardHeight"/>, row by row, each row from
     /// index 0 upward (the order of the puzzle's rows and indices). Returns the number of slots

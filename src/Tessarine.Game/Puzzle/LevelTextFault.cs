@@ -16,11 +16,16 @@ public enum LevelTextFault
     TargetPositionUsedTwice = 10,
     AnchoredCellOffTarget = 11,
     MissingPositions = 12,
+    TextTooLong = 13,
+    BoardTooLarge = 14,
 }
 
 /// <summary>A refused level text: the fault and the line (numbered from 1, counting blank lines) where it was found.</summary>
 public readonly record struct LevelTextError(LevelTextFault Fault, int Line)
 {
+    /// <summary>Whether the text was refused for going past a limit of <see cref="LevelTextLimits"/> rather than for being malformed.</summary>
+    public bool IsOverLimit => Fault is LevelTextFault.TextTooLong or LevelTextFault.BoardTooLarge;
+
     public string Describe()
     {
         var what = Fault switch
@@ -37,6 +42,8 @@ public readonly record struct LevelTextError(LevelTextFault Fault, int Line)
             LevelTextFault.TargetPositionUsedTwice => "a target position is used twice",
             LevelTextFault.AnchoredCellOffTarget => "an anchored cell does not stand at its target",
             LevelTextFault.MissingPositions => "the cell lines do not cover every position of the board",
+            LevelTextFault.TextTooLong => $"the text is longer than the {LevelTextLimits.LongestText} characters a level may have",
+            LevelTextFault.BoardTooLarge => $"the board is larger than the game can show ({LevelTextLimits.Describe()})",
             _ => "no fault",
         };
         return Line > 0 ? $"line {Line}: {what}" : what;

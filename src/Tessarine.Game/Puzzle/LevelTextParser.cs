@@ -11,7 +11,8 @@ namespace Tessarine.Game.Puzzle;
 /// (a trailing "\r" is accepted), blank lines are skipped, fields are separated by spaces.
 /// The text is read in place (no line or field strings are made). A text is accepted only when it
 /// describes a whole puzzle: every position of the shape is the current position of exactly one
-/// cell and the target of exactly one cell, and an anchored cell stands at its target.
+/// cell and the target of exactly one cell, and an anchored cell stands at its target; and only when
+/// it is within <see cref="LevelTextLimits"/> (a board the game can show, a text no longer than it needs).
 /// </summary>
 public static class LevelTextParser
 {
@@ -56,6 +57,12 @@ public static class LevelTextParser
         info = null;
         cells = null;
         originByTarget = null;
+
+        if (text.Length > LevelTextLimits.LongestText)
+        {
+            error = new LevelTextError(LevelTextFault.TextTooLong, 0);
+            return false;
+        }
 
         var reader = new LineReader(text);
         if (!reader.Next(out var header, out var headerLine))
@@ -114,6 +121,11 @@ public static class LevelTextParser
         if (cellCountLong > lineBound)
         {
             error = new LevelTextError(LevelTextFault.MissingPositions, 0);
+            return false;
+        }
+        if (!LevelTextLimits.IsShowable(cellType, width, height))
+        {
+            error = new LevelTextError(LevelTextFault.BoardTooLarge, headerLine);
             return false;
         }
 

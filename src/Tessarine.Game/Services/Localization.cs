@@ -100,9 +100,25 @@ public static class Localization
         return t;
     }
 
+    /// <summary>
+    /// Entries a table may hold: ten times the phrases the game shows (<see cref="PhraseCatalog"/>), room
+    /// enough for the phrases of other versions; a table beyond that is no phrase table of this game.
+    /// </summary>
+    public const int MostEntries = 1024;
+
+    /// <summary>
+    /// Characters of one translation at most: about what a message box can show in the smallest window
+    /// (some twenty lines of forty characters). A longer one is left out, and its phrase shows in English.
+    /// </summary>
+    public const int LongestTranslation = 1000;
+
+    /// <summary>Characters of a table at most: forty times a full table of today's phrases (about 6 KiB in any language).</summary>
+    public const int LongestTable = 256 * 1024;
+
     private static IReadOnlyDictionary<string, string> LoadTable(string language)
     {
         var empty = new Dictionary<string, string>(StringComparer.Ordinal);
+        var file = "assets/i18n/" + language + ".json";
         string? json;
         try
         {
@@ -110,28 +126,51 @@ public static class Localization
         }
         catch (Exception e)
         {
-            Platform.DebugLog.Error($"[Localization][LoadTable] Could not read the phrase table \"{language}\": {e.Message}");
+            Platform.DebugLog.Error($"[Localization][LoadTable] The phrase table {file} cannot be read ({e.Message}); showing English. Reinstalling the game puts it back");
             return empty;
         }
         if (json is null)
         {
-            Platform.DebugLog.Warning($"[Localization][LoadTable] No phrase table for \"{language}\"; showing English");
+            Platform.DebugLog.Warning($"[Localization][LoadTable] The phrase table {file} is missing or cannot be read; showing English. Reinstalling the game puts it back");
             return empty;
         }
+        if (json.Length > LongestTable)
+        {
+            Platform.DebugLog.Error($"[Localization][LoadTable] The phrase table {file} has {json.Length} characters, more than the {LongestTable} a table may have; showing English. Reinstalling the game puts it back");
+            return empty;
+        }
+        Dictionary<string, string>? parsed;
         try
         {
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(json);
-            if (parsed is null)
-            {
-                Platform.DebugLog.Error($"[Localization][LoadTable] The phrase table \"{language}\" is empty; showing English");
-                return empty;
-            }
-            return new Dictionary<string, string>(parsed, StringComparer.Ordinal);
+            parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(json);
         }
         catch (JsonException e)
         {
-            Platform.DebugLog.Error($"[Localization][LoadTable] The phrase table \"{language}\" is not a flat JSON object of texts ({e.Message}); showing English");
+            Platform.DebugLog.Error($"[Localization][LoadTable] The phrase table {file} is not a flat JSON object of texts ({e.Message}); showing English. Reinstalling the game puts it back");
             return empty;
         }
+        if (parsed is null)
+        {
+            Platform.DebugLog.Error($"[Localization][LoadTable] The phrase table {file} is empty; showing English. Reinstalling the game puts it back");
+            return empty;
+        }
+        if (parsed.Count > MostEntries)
+        {
+            Platform.DebugLog.Error($"[Localization][LoadTable] The phrase table {file} has {parsed.Count} entries, more than the {MostEntries} a table may have; showing English. Reinstalling the game puts it back");
+            return empty;
+        }
+        var table = new Dictionary<string, string>(parsed.Count, StringComparer.Ordinal);
+        foreach (var (phrase, text) in parsed)
+        {
+            if (text is null || text.Length > LongestTranslation)
+            {
+                Platform.DebugLog.Warning($"[Localization][LoadTable] The phrase table {file} has {(text is null ? "no text" : $"a text of {text.Length} characters, more than the {LongestTranslation} a translation may have,")} for \"{Shorten(phrase)}\"; that phrase shows in English");
+                continue;
+            }
+            table[phrase] = text;
+        }
+        return table;
     }
+
+    private static string Shorten(string s) => s.Length > 60 ? s[..60] + "…" : s;
 }

@@ -27,6 +27,15 @@ public static class PhraseCatalog
 
         // Errors.
         "Oops! Something went wrong. Please try again later!",
+        "This level is unavailable",
+        "This puzzle is unavailable",
+
+        // The store of the player's progress.
+        "Progress cannot be saved",
+        "Your progress is here, but this file cannot be written, so new progress is not saved. The game keeps trying while you play.",
+        "This file cannot be opened, so what you do now will be lost when you close the game.",
+        "Some progress may have been lost",
+        "The file that keeps your progress was damaged. Everything that could still be read was kept; the damaged file is kept here:",
 
         // Unlocking.
         "Complete {0} more levels to unlock this level",

@@ -1,6 +1,7 @@
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Progress;
 using Tessarine.Game.Services.Audio;
 
 namespace Tessarine.Game.Services;
@@ -97,14 +98,14 @@ public sealed class SoundBase : Component
         set => Platform.Store.SetFloat(musicValueKey, value);
     }
 
-    /// <summary>A stored volume outside 0..1 (or not a number) would break the players: it reads as the default.</summary>
+    /// <summary>A stored volume outside 0..1 would break the players: it reads as the nearest of 0 and 1, one that is not a number as the default.</summary>
     private static float ReadVolume(string key)
     {
         var v = Platform.Store.GetFloat(key, defaultVolume);
-        if (float.IsFinite(v) && v is >= 0f and <= 1f)
+        if (v is >= 0f and <= 1f)
             return v;
-        Platform.DebugLog.Warning($"[SoundBase][ReadVolume] Stored \"{key}\" is out of range ({v}); using {defaultVolume}");
-        return defaultVolume;
+        var reading = float.IsNaN(v) ? defaultVolume : Math.Clamp(v, 0f, 1f);
+        return StoredReading.OutOfRange(key, v, "0 to 1", reading, "[SoundBase][ReadVolume]");
     }
 
     /// <summary>The effects player's volume now.</summary>

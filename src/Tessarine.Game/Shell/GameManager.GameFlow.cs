@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessarine.Engine.Services;
 using Tessarine.Game.Features.Board;
+using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Puzzle;
@@ -36,14 +37,28 @@ public partial class GameManager
         set => gameView = value;
     }
 
+    /// <summary>The game being played is a trial: its result is not stored (a level started from the command line that the player has not opened yet).</summary>
+    public bool isTrialGame;
+
     /// <summary>Starts a game of <paramref name="level"/>-<paramref name="subLevel"/> in <paramref name="gMode"/>; nothing changes but the mode when the level cannot be loaded.</summary>
-    public void StartGame(GameMode gMode, int level, int subLevel)
+    public void StartGame(GameMode gMode, int level, int subLevel) => startGame(gMode, level, subLevel, trial: false);
+
+    /// <summary>Starts a game as <see cref="StartGame"/> does, as a trial: a win shows its panel, but nothing is stored and nothing opens.</summary>
+    public void StartTrialGame(GameMode gMode, int level, int subLevel) => startGame(gMode, level, subLevel, trial: true);
+
+    private void startGame(GameMode gMode, int level, int subLevel, bool trial)
     {
         currentGameMode = gMode;
         if (!loadLevel(level, subLevel))
+        {
+            // A level the game has but cannot load (a damaged installation) is unavailable, and the player is told so.
+            if (level >= 1 && subLevel >= 1)
+                ToastManager.PopToast(TextManager.localizeText("This puzzle is unavailable"));
             return;
+        }
 
         currentGameView = GameView.GamingView;
+        isTrialGame = trial;
         winningState = WinningState.NotPass;
         currentLevel = level;
         currentSubLevel = subLevel;
@@ -135,6 +150,13 @@ public partial class GameManager
     public void win()
     {
         SoundBase.PlaySound("level_finish", 0, 1.3f);
+        if (isTrialGame)
+        {
+            Platform.DebugLog.Log($"[GameManager][win] Level {currentLevel}-{currentSubLevel} was played as a trial: the result is not stored");
+            updateGameViewAfterWin();
+            logGameWinEvent();
+            return;
+        }
         switch (LevelRecords.For(gameMode)?.Kind)
         {
             case PaintingKind.Basic:
@@ -165,6 +187,11 @@ public partial class GameManager
     /// <summary>Leaves the gaming view for the level selection screen, handing it the outcome of the game.</summary>
     public void CloseGamingView()
     {
+        if (isTrialGame && !isShownInScene(levelSelectingMenu))
+        {
+            closeTrialToMainView();
+            return;
+        }
         currentGameView = GameView.LevelSelectingView;
         mainView?.SetActive(true);
         if (gameMode == GameMode.BasicMode && currentLevel == 1 && winningState == WinningState.FirstTimePassAllSubLevel)
@@ -174,6 +201,18 @@ public partial class GameManager
         gamingView?.SetActive(false);
         gamingViewTopCanvasObj?.SetActive(true);
         levelSelectingMenuManager?.SetupSubLevelSelectingPanel(winningState);
+    }
+
+    /// <summary>A trial of a level the grid does not open yet came from the grid: it goes back there.</summary>
+    private void closeTrialToMainView()
+    {
+        isTrialGame = false;
+        currentGameView = GameView.MainView;
+        mainView?.SetActive(true);
+        ShowGeneralTopLeftButton();
+        GeneralTopLeftButtonControl.AnimButtonByGameViewType(GameView.MainView);
+        gamingView?.SetActive(false);
+        gamingViewTopCanvasObj?.SetActive(true);
     }
 
     /// <summary>The back action of the gaming view: leaves at once before the first move, otherwise asks first.</summary>
@@ -228,6 +267,13 @@ public partial class GameManager
         if (level <= 0)
         {
             Platform.DebugLog.Error("[GameManager][OpenLevelSelectingMenu] Invalid level");
+            return;
+        }
+        // A level of the game whose painting cannot be read (a damaged installation) is unavailable: it does not open, and the player is told so.
+        if (LevelRecords.For(gameMode) is { } records && records.SubLevelCount(level) > 0 && PaintingPictures.Template(records.Kind, level) is null)
+        {
+            Platform.DebugLog.Warning($"[GameManager][OpenLevelSelectingMenu] Level {level} is unavailable: its painting cannot be read");
+            ToastManager.PopToast(TextManager.localizeText("This level is unavailable"));
             return;
         }
         levelSelectingMenuManager?.OpenLevelSelectingMenu(level);

@@ -55,13 +55,16 @@ public partial class GameManager
         if (text is null)
         {
             LogLoadFailure(level, subLevel);
+            // A sub-level the game has, without its file: the installation is damaged.
+            if (subLevel >= 1 && subLevel <= records.SubLevelCount(level))
+                Platform.DebugLog.Warning($"[GameManager][LoadLevel] The level file assets/{path}.txt is missing or cannot be read; reinstalling the game puts it back");
             return false;
         }
 
         if (!LevelTextParser.TryParse(text, out var info, out var cells, out var origin, out var error, out var unreadableColors))
         {
             logUnreadableColors(unreadableColors);
-            Platform.DebugLog.Error($"[GameManager][LoadLevel] Malformed level text {path}, {error.Describe()}");
+            Platform.DebugLog.Warning($"[GameManager][LoadLevel] {RefusalOf(error)} level text {path}, {error.Describe()}");
             return false;
         }
         logUnreadableColors(unreadableColors);
@@ -79,7 +82,9 @@ public partial class GameManager
     }
 
     private static void LogLoadFailure(int level, int subLevel) =>
-        Platform.DebugLog.Log("[GameManager][LoadLevel] Fail to load Level " + level + "-" + subLevel);
+        Platform.DebugLog.Warning("[GameManager][LoadLevel] Fail to load Level " + level + "-" + subLevel);
+
+    private static string RefusalOf(LevelTextError error) => error.IsOverLimit ? "Refused" : "Malformed";
 
     /// <summary>
     /// Parses a level text into the puzzle fields. A malformed text is refused as a whole with one
@@ -90,7 +95,7 @@ public partial class GameManager
         if (!LevelTextParser.TryParse(mapText, out var info, out var cells, out var origin, out var error, out var unreadableColors))
         {
             logUnreadableColors(unreadableColors);
-            Platform.DebugLog.Error($"[GameManager][ProcessGameDataFromString] Malformed level text, {error.Describe()}");
+            Platform.DebugLog.Warning($"[GameManager][ProcessGameDataFromString] {RefusalOf(error)} level text, {error.Describe()}");
             return;
         }
         logUnreadableColors(unreadableColors);

@@ -61,30 +61,70 @@ public partial class GameManager
         try
         {
             var remote = Platform.RemoteConfig;
-            basicModeWorldRecord = parseRemoteRecord<WorldRecord>(remote.GetString("worldRecord"), static r => r.level is not null);
-            levelsOfSendingRecord = parseRemoteRecord<LevelsOfSendingRecord>(remote.GetString("flurryMoveCountBucket"), static r => r.level is not null);
+            basicModeWorldRecord = parseRemoteRecord<WorldRecord>(remote.GetString("worldRecord"), worldRecordFault);
+            levelsOfSendingRecord = parseRemoteRecord<LevelsOfSendingRecord>(remote.GetString("flurryMoveCountBucket"), sendingRecordFault);
             SaveManager.LatestRefrectRemoteConfigTimeInSeconds = secondsSinceTimeBase();
             isRemoteConfigSync = true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            // Why, on a line of its own beside the game's own line.
+            Platform.DebugLog.Log("[GameManager][readRemoteRecord] " + e.Message);
             Platform.DebugLog.Log("[GameManager][refrectRemoteConfigSetting] Failed to get values from remote config");
             levelsOfSendingRecord = defaultSendingRecord();
         }
     }
 
-    /// <summary>A record from its JSON text; text that is empty, not JSON of the record, null, or without its list fails.</summary>
-    private static T parseRemoteRecord<T>(string? json, Func<T, bool> isComplete) where T : class
+    /// <summary>
+    /// A record from its JSON text; text that is empty, not JSON of the record, null, without its list,
+    /// or holding more than the game has levels and sub-levels for (<paramref name="fault"/>) fails.
+    /// </summary>
+    private static T parseRemoteRecord<T>(string? json, Func<T, string?> fault) where T : class
     {
         if (string.IsNullOrWhiteSpace(json))
-            throw new InvalidDataException($"The remote configuration holds no {typeof(T).Name}.");
+            throw new InvalidDataException($"The remote values hold no {typeof(T).Name}.");
         // Field by field, with the names exactly as the records spell them.
         var options = new JsonSerializerOptions { IncludeFields = true, PropertyNameCaseInsensitive = false };
-        var record = JsonSerializer.Deserialize<T>(json, options)
-            ?? throw new InvalidDataException($"The remote configuration's {typeof(T).Name} is null.");
-        if (!isComplete(record))
-            throw new InvalidDataException($"The remote configuration's {typeof(T).Name} has no level list.");
+        T? record;
+        try
+        {
+            record = JsonSerializer.Deserialize<T>(json, options);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"The remote {typeof(T).Name} is not JSON of its record: {e.Message}", e);
+        }
+        if (record is null)
+            throw new InvalidDataException($"The remote {typeof(T).Name} is null.");
+        if (fault(record) is { } why)
+            throw new InvalidDataException($"The remote {typeof(T).Name} {why}.");
         return record;
+    }
+
+    /// <summary>The most sub-levels a basic level has: a world-average list of a level is no longer.</summary>
+    private static readonly int mostBasicSubLevels = GlobalValue.subLevelCount.Max();
+
+    /// <summary>What is wrong with a world-average table: no list, more entries than basic levels, or a level with more averages than it has sub-levels.</summary>
+    private static string? worldRecordFault(WorldRecord r)
+    {
+        if (r.level is not { } levels)
+            return "has no level list";
+        if (levels.Count > GlobalValue.basicModeLevelCount)
+            return $"lists {levels.Count} levels, more than the {GlobalValue.basicModeLevelCount} basic levels";
+        foreach (var entry in levels)
+            if (entry?.subLevelWorldRecord is { Count: var n } && n > mostBasicSubLevels)
+                return $"gives level {entry.level} {n} averages, more than the {mostBasicSubLevels} sub-levels a level has";
+        return null;
+    }
+
+    /// <summary>What is wrong with the list of reported levels: no list, or more entries than basic levels.</summary>
+    private static string? sendingRecordFault(LevelsOfSendingRecord r)
+    {
+        if (r.level is not { } levels)
+            return "has no level list";
+        if (levels.Count > GlobalValue.basicModeLevelCount)
+            return $"lists {levels.Count} levels, more than the {GlobalValue.basicModeLevelCount} basic levels";
+        return null;
     }
 
     /// <summary>Whole seconds from the time base to now; a clock before the time base or too far ahead fails.</summary>

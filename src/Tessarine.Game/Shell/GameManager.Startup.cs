@@ -93,6 +93,8 @@ public partial class GameManager : IApplicationPauseHandler
         CheckMusic(fadeIn: true, dontReplaceCurrentMusic: false, delayCheckInSeconds: 0f);
         SoundBase.CheckSound();
         StartRoutine(delayCheckRemoteConfig());
+        // With the main view up, the player is told whether their progress can be saved.
+        StoreNotice.TellIfNeeded();
     }
 
     public void OnApplicationPause(bool paused)

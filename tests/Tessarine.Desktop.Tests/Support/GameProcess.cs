@@ -16,7 +16,8 @@ public sealed class GameProcess : IDisposable
 
     /// <param name="folder">Where the data, state and cache folders go; a fresh temporary folder (removed at the end) when null.
     /// A folder passed in is kept, so that a second start finds what the first one left.</param>
-    public GameProcess(string? display, IEnumerable<string> args, IDictionary<string, string>? environment = null, string? folder = null)
+    /// <param name="programFolder">The folder of the build to start; the tests' own when null.</param>
+    public GameProcess(string? display, IEnumerable<string> args, IDictionary<string, string>? environment = null, string? folder = null, string? programFolder = null)
     {
         ownsFolder = folder is null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tessarine-window-" + Guid.NewGuid().ToString("N"));
@@ -28,7 +29,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = Folder,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tessarine.dll"));
+        info.ArgumentList.Add(Path.Combine(programFolder ?? AppContext.BaseDirectory, "Tessarine.dll"));
         foreach (var a in args)
             info.ArgumentList.Add(a);
         info.Environment.Remove("WAYLAND_DISPLAY");

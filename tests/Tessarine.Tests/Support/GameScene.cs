@@ -203,6 +203,15 @@ internal sealed class GameScene : IDisposable
         Host.Frame();
     }
 
+    /// <summary>Wins a board of <see cref="SceneLevels.OneSwapToWin"/> with its one drag and lets the game-over panel come in.</summary>
+    public void WinOneSwap()
+    {
+        var cells = Bc.allColorCells;
+        Host.Driver.Drag(cells[0].cellImage!.Element.WorldCenter, cells[2].cellImage!.Element.WorldCenter, 4);
+        Host.Seconds(3f);
+        Assert.Equal(GameState.Win, GameManager.gameStatus);
+    }
+
     /// <summary>The cell view that stands at (row, index) now.</summary>
     public static ColorCell CellAt(int row, int index) =>
         Bc.allColorCells.Single(c => c.cellInfo!.currPos == new Vector2(row, index));

@@ -1,14 +1,27 @@
+using System.Text;
+
 namespace Tessarine.Engine.Services.Files;
 
 /// <summary>
 /// Game data read from a folder (the assets/ folder next to the executable by default).
 /// Paths are relative, with "/" between folders. A path that could reach outside the folder
-/// (rooted, "..", a backslash or a NUL) is refused with a log line; a missing file is null.
+/// (rooted, "..", a backslash or a NUL) is refused with a log line; a missing file is null, and so
+/// is a file larger than any reader takes (<see cref="LongestTextBytes"/>, <see cref="LongestFileBytes"/>;
+/// with a line naming the limit), so that no huge file is read into memory before its reader can refuse it.
 /// </summary>
 public sealed class FileResources : IResources
 {
     private const string Tag = "[FileResources]";
     private static readonly string[] TextExtensions = [".txt", ".json"];
+
+    /// <summary>
+    /// The largest text resource read: the readers of each kind take far less (a level text a few
+    /// KiB, a painting template or a phrase table well under this), so this bounds only what is read.
+    /// </summary>
+    public const long LongestTextBytes = 1024 * 1024;
+
+    /// <summary>The largest file read as bytes.</summary>
+    public const long LongestFileBytes = 16 * 1024 * 1024;
 
     private readonly IDebugLog log;
     private readonly string rootWithSeparator;
@@ -45,7 +58,13 @@ public sealed class FileResources : IResources
 
             try
             {
-                return File.ReadAllText(full);
+                if (ReadAtMost(full, path + extension, LongestTextBytes, nameof(LoadText)) is not { } bytes)
+                {
+                    return null;
+                }
+
+                using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+                return reader.ReadToEnd();
             }
             catch (Exception ex)
             {
@@ -67,7 +86,7 @@ public sealed class FileResources : IResources
 
         try
         {
-            return File.ReadAllBytes(full);
+            return ReadAtMost(full, relativePathWithExtension, LongestFileBytes, nameof(LoadBytes));
         }
         catch (Exception ex)
         {
@@ -85,6 +104,29 @@ public sealed class FileResources : IResources
 
         var full = FullPath(relativePathWithExtension);
         return full is not null && File.Exists(full) ? full : null;
+    }
+
+    /// <summary>
+    /// The file's bytes, or null (with a line naming the limit) when it holds more than <paramref name="limit"/>.
+    /// Read up to the limit rather than by the file's reported length, which a device or a growing file does not give truly.
+    /// </summary>
+    private byte[]? ReadAtMost(string full, string shown, long limit, string operation)
+    {
+        using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > limit)
+            {
+                log.Warning($"{Tag}[{operation}] Refused \"{Printable(shown)}\": it holds more than the {limit} bytes a resource may have");
+                return null;
+            }
+        }
+
+        return buffer.ToArray();
     }
 
     private bool IsAcceptable(string? path, string operation)

@@ -5,8 +5,9 @@ namespace Tessarine.Engine.Services.Settings;
 
 /// <summary>
 /// Reads the shipped settings file (assets/settings.json) into <see cref="GameSettings"/>.
-/// Member names are exactly those of <see cref="GameSettings"/>. A missing or unreadable file, or one
-/// that is not a JSON object, gives the built-in defaults; a member of the wrong type keeps its
+/// Member names are exactly those of <see cref="GameSettings"/>. A missing or unreadable file, one
+/// larger than <see cref="LongestFile"/>, or one that is not a JSON object, gives the built-in
+/// defaults; a member of the wrong type, or a text longer than <see cref="LongestText"/>, keeps its
 /// built-in value. Each problem writes one line to the debug log.
 /// </summary>
 public static class GameSettingsLoader
@@ -15,6 +16,17 @@ public static class GameSettingsLoader
 
     /// <summary>Name of the settings file in the assets folder.</summary>
     public const string FileName = "settings.json";
+
+    /// <summary>
+    /// The longest text a member may hold: the settings are web addresses, identifiers and numbers, and
+    /// 2048 characters is the longest address that every browser and link handler takes.
+    /// </summary>
+    public const int LongestText = 2048;
+
+    /// <summary>The largest settings file read: every member at its longest, many times over (the shipped one is under 1 KiB).</summary>
+    public const int LongestFile = 64 * 1024;
+
+    private const string WhatToDo = "reinstalling the game puts the file back";
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -39,15 +51,24 @@ public static class GameSettingsLoader
         {
             if (!File.Exists(path))
             {
-                log.Warning($"{Tag}[Load] Settings file \"{path}\" is missing; using the built-in settings");
+                log.Warning($"{Tag}[Load] Settings file \"{path}\" is missing; using the built-in settings ({WhatToDo})");
                 return new GameSettings();
             }
 
-            json = File.ReadAllText(path);
+            using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+            var buffer = new char[LongestFile + 1];
+            var read = reader.ReadBlock(buffer, 0, buffer.Length);
+            if (read > LongestFile)
+            {
+                log.Error($"{Tag}[Load] Settings file \"{path}\" is larger than the {LongestFile} characters a settings file may have; using the built-in settings ({WhatToDo})");
+                return new GameSettings();
+            }
+
+            json = new string(buffer, 0, read);
         }
         catch (Exception ex)
         {
-            log.Error($"{Tag}[Load] Cannot read settings file \"{path}\"; using the built-in settings: {ex.GetType().Name}: {ex.Message}");
+            log.Error($"{Tag}[Load] Cannot read settings file \"{path}\"; using the built-in settings ({WhatToDo}): {ex.GetType().Name}: {ex.Message}");
             return new GameSettings();
         }
 
@@ -65,7 +86,7 @@ public static class GameSettingsLoader
         }
         catch (JsonException ex)
         {
-            log.Error($"{Tag}[Parse] Settings file \"{source}\" is not valid JSON ({ex.Message}); using the built-in settings");
+            log.Error($"{Tag}[Parse] Settings file \"{source}\" is not valid JSON ({ex.Message}); using the built-in settings ({WhatToDo})");
             return settings;
         }
 
@@ -84,6 +105,12 @@ public static class GameSettingsLoader
                 if (member is null)
                 {
                     log.Warning($"{Tag}[Parse] Settings file \"{source}\" has an unknown member \"{property.Name}\"; ignored");
+                    continue;
+                }
+
+                if (property.Value.ValueKind == JsonValueKind.String && property.Value.GetString() is { Length: > LongestText } longText)
+                {
+                    log.Error($"{Tag}[Parse] Settings member \"{property.Name}\" in \"{source}\" holds {longText.Length} characters, more than the {LongestText} a setting may hold; keeping the built-in value");
                     continue;
                 }
 

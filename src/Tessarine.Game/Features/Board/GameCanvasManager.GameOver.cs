@@ -2,6 +2,7 @@ using Tessarine.Engine.Routines;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
 
@@ -178,7 +179,7 @@ public partial class GameCanvasManager
     /// <summary>The back key while the gaming view is in front.</summary>
     public void AndroidOnBack()
     {
-        if (runningShowGameOverPanelAnimCor is not null || isSharingBg || isSavingBg)
+        if (runningShowGameOverPanelAnimCor.IsActive() || isSharingBg || isSavingBg)
         {
             Platform.DebugLog.Log("[GameCanvasManager][AndroidOnBack] Blocking back function");
             return;

@@ -105,6 +105,14 @@ public partial class LimitedTimeEventManager
                 return false;
 
             var hasEnd = tryParseMilliseconds(SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr, out var end) && end >= 0;
+            if (hasEnd && end > checked(now + longestEvent))
+            {
+                // No event lasts this long (the clock was set back, or the stored end is damaged): the one running ends at the furthest end an event can have.
+                Platform.DebugLog.Warning("[LimitedTimeEventManager][checkEventItemsWithCurrentTime] Stored event end " + end.ToString(CultureInfo.InvariantCulture)
+                    + " is more than two days away; the event now ends at " + checked(now + longestEvent).ToString(CultureInfo.InvariantCulture));
+                end = checked(now + longestEvent);
+                SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr = end.ToString(CultureInfo.InvariantCulture);
+            }
             if (hasEnd && end > now)
             {
                 currentEventCountdownSecondsInFloat = (float)((end - now) / 1000.0);
@@ -167,17 +175,14 @@ public partial class LimitedTimeEventManager
         }
     }
 
+    /// <summary>The longest an event runs: the first one until the end of the next UTC day, the later ones two days on the grid.</summary>
+    private const long longestEvent = 2 * msOfOneDay;
+
     /// <summary>Makes the upcoming event (or, without one, the first open event level) the current one and stores it.</summary>
     private int moveOnToUpcomingEvent()
     {
+        // A stored index beyond the event levels reads as none (SaveManager): then choose afresh.
         var upcoming = SaveManager.UpcomingEventIndex;
-        if (upcoming > GlobalValue.limitedTimeEventModeLevelCount)
-        {
-            // A stored index beyond the event levels names no event: choose afresh.
-            Platform.DebugLog.Warning("[LimitedTimeEventManager][checkEventItemsWithCurrentTime] Stored upcoming event index out of range: "
-                + upcoming.ToString(CultureInfo.InvariantCulture));
-            upcoming = -1;
-        }
         var current = upcoming >= 1 ? upcoming : getNextEventIndex(0);
         SaveManager.CurrentLimitedTimeEventIndex = current;
         return current;

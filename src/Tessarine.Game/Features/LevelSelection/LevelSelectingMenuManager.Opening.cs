@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessarine.Engine.Services;
 using Tessarine.Game.Features.Events;
 using Tessarine.Game.Features.MainView;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Shell;
@@ -152,8 +153,8 @@ public partial class LevelSelectingMenuManager
     /// <summary>The back key while the screen is on show.</summary>
     public void AndroidOnBack()
     {
-        if (runningToggleViewAnimCor is not null || runningChangeViewAnimCor is not null || runningGameWinningRelatedAnimCor is not null
-            || runningDelayShowLevelUnlockedNotificationAnimCor is not null
+        if (runningToggleViewAnimCor.IsActive() || runningChangeViewAnimCor.IsActive() || runningGameWinningRelatedAnimCor.IsActive()
+            || runningDelayShowLevelUnlockedNotificationAnimCor.IsActive()
             || isShown(blockViewForOnboarding) || isShown(onboardingCompletedPaintingObj)
             || isSavingCompletedPanelImage || isSharingCompletedPanelImage)
         {

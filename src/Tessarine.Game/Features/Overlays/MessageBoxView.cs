@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 
 namespace Tessarine.Game.Features.Overlays;
 
@@ -13,7 +14,7 @@ public sealed class MessageBoxView : Component
     public Element? buttonRow;
 
     /// <summary>Space around and between the parts, layout units.</summary>
-    public float padding = 56f;
+    public float padding = DialogLook.CardPadding;
     public float gap = 28f;
     public float buttonHeight = 116f;
     public float buttonGap = 24f;

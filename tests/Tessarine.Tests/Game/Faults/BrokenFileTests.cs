@@ -5,6 +5,7 @@ using Tessarine.Engine.Services.Storage;
 using Tessarine.Game.Features.Board;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
+using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
 using Tessarine.Tests.Game.Services;
@@ -179,6 +180,65 @@ public sealed class BrokenFileTests : IDisposable
         host.Driver.Click(b.cellImage!.Element);
         RunsOn(host, 1f);
         Assert.Equal(1, gm.currentMoves);
+        ProgressIsThere();
+    }
+
+    // ----- missing installation files -----
+
+    /// <summary>Resources in which some files of the installation are missing: null for them, the rest as shipped.</summary>
+    private sealed class MissingFiles(IResources shipped, params string[] missing) : IResources
+    {
+        public string? LoadText(string path) => missing.Contains(path) ? null : shipped.LoadText(path);
+
+        public byte[]? LoadBytes(string relativePathWithExtension) => shipped.LoadBytes(relativePathWithExtension);
+
+        public string? ResolveFile(string relativePathWithExtension) => shipped.ResolveFile(relativePathWithExtension);
+    }
+
+    [Fact]
+    public void AMissingLevelFileIsAWarningThatNamesItAndThePuzzleIsUnavailable()
+    {
+        using var scene = StartGame(Path.Combine(folder, "data"));
+        var host = scene.Host;
+        StoreProgress();
+        Platform.Resources = new MissingFiles(Platform.Resources, "Levels/3_2");
+        scene.Open(3);
+        Assert.Equal(GameView.LevelSelectingView, GameManager.gameView);
+
+        GameManager.instance!.StartGame(GameMode.BasicMode, 3, 2);
+        RunsOn(host, 1f);
+
+        Assert.Equal(["[GameManager][LoadLevel] Fail to load Level 3-2", "[GameManager][LoadLevel] The level file assets/Levels/3_2.txt is missing or cannot be read; reinstalling the game puts it back"],
+            host.DebugLog.Warnings.Where(static l => l.StartsWith("[GameManager][LoadLevel]", StringComparison.Ordinal)));
+        Assert.Equal("This puzzle is unavailable", ToastManager.toastText);
+        // The player stays on the painting, with its other puzzles.
+        Assert.Equal(GameView.LevelSelectingView, GameManager.gameView);
+        GameManager.instance.StartGame(GameMode.BasicMode, 3, 1);
+        host.Frame();
+        Assert.Equal(GameView.GamingView, GameManager.gameView);
+        ProgressIsThere();
+    }
+
+    [Fact]
+    public void ALevelWhosePaintingFileIsMissingIsUnavailableAndTheGridRunsOn()
+    {
+        using var scene = StartGame(Path.Combine(folder, "data"));
+        var host = scene.Host;
+        StoreProgress();
+        Platform.Resources = new MissingFiles(Platform.Resources, PaintingPictures.TemplatePath(PaintingKind.Basic, 3));
+
+        var button = host.World.ActiveScene!.Root.Descendants().First(static e => e.Name == "LevelButton3" && HeadlessDriver.IsShown(e));
+        host.Driver.Click(button);
+        RunsOn(host, 1f);
+
+        Assert.Equal(GameView.MainView, GameManager.gameView);
+        Assert.Equal("This level is unavailable", ToastManager.toastText);
+        Assert.Contains("[PaintingPictures][Template] The painting file assets/LevelPaints/Level3.json is missing or cannot be read; reinstalling the game puts it back", host.DebugLog.Warnings);
+        Assert.Contains("[GameManager][OpenLevelSelectingMenu] Level 3 is unavailable: its painting cannot be read", host.DebugLog.Warnings);
+        // The other levels open as before.
+        host.Driver.Click(host.World.ActiveScene!.Root.Descendants().First(static e => e.Name == "LevelButton2" && HeadlessDriver.IsShown(e)));
+        RunsOn(host, 1f);
+        Assert.Equal(GameView.LevelSelectingView, GameManager.gameView);
         ProgressIsThere();
     }
 

@@ -98,7 +98,16 @@ public sealed class RemoteConfigTests : IDisposable
         { WorldTable, "null", false, [-1], 14 },
         { AsText("{\"level\":[{\"level\":1,"), """{"level":[3,7]}""", false, [-1], -1 },
         { """{"level":[{"level":1,"subLevelWorldRecord":[9.5]}]}""", """{"level":[3,7]}""", false, [-1], -1 },
+        // More than the game has levels and sub-levels for.
+        { WorldOf(55, 3), """{"level":[3,7]}""", false, [-1], -1 },
+        { WorldOf(54, 6), """{"level":[3,7]}""", false, [-1], -1 },
+        { WorldOf(54, 5), """{"level":[3,7]}""", true, [3, 7], 2 },
+        { WorldTable, "{\"level\":[" + string.Join(',', Enumerable.Range(1, 55)) + "]}", false, [-1], 14 },
     };
+
+    /// <summary>A world-average table of <paramref name="levels"/> levels, each with <paramref name="averages"/> averages (sub-level s has average s).</summary>
+    private static string WorldOf(int levels, int averages) =>
+        "{\"level\":[" + string.Join(',', Enumerable.Range(1, levels).Select(l => $"{{\"level\":{l},\"subLevelWorldRecord\":[{string.Join(',', Enumerable.Range(1, averages))}]}}")) + "]}";
 
     [Theory]
     [MemberData(nameof(Values))]

@@ -116,6 +116,28 @@ public sealed class BackKeyTests : IDisposable
     }
 
     [Fact]
+    public void AfterAWinOnAPaintingThatDidNotLoadTheBackKeyStillLeavesTheSelectionScreen()
+    {
+        GameScene.StorePassedLevels(3);
+        scene.Open(5);
+        // The painting did not come up: the screen has none to animate after the win.
+        GameScene.Menu.currentLevelPaintObj!.Destroy();
+        GameScene.Menu.currentLevelPaintObj = null;
+        scene.Play(SceneLevels.OneSwapToWin);
+        scene.WinOneSwap();
+        Gm.onClickCompleteOnGameoverPanel();
+        scene.Host.Seconds(1f);
+        Assert.Contains("[LevelSelectingMenuManager][gameWinningRelatedAnimCor] currentLevelPaintObj is null", scene.Host.DebugLog.Errors);
+        Assert.Equal(GameView.LevelSelectingView, GameManager.currentGameView);
+
+        scene.Host.Driver.Back();
+        scene.Host.Seconds(1.5f);
+
+        Assert.DoesNotContain("[LevelSelectingMenuManager][AndroidOnBack] Blocking back function", scene.Host.DebugLog.Lines);
+        Assert.Equal(GameView.MainView, GameManager.currentGameView);
+    }
+
+    [Fact]
     public void OnTheBareMainViewBackAsksBackAgainKeepsTheGameAndYesMinimises()
     {
         scene.Host.Driver.Back();

@@ -42,6 +42,9 @@ public sealed class ScheduleTests : IDisposable
         { "empty end", Jan5 + 10 * H, 3, 4, "", 4, 5, Jan5 + 2 * D },
         { "negative end", Jan5 + 10 * H, 3, 4, "-5", 4, 5, Jan5 + 2 * D },
         { "upcoming beyond the event levels", Jan5 + 10 * H, 3, 9, "-1", 1, 2, Jan5 + 2 * D },
+        { "end further than an event lasts (clock set back)", Jan5 + 10 * H, 3, 4, Ms(Jan5 + 30 * D), 3, 4, Jan5 + 10 * H + 2 * D },
+        { "end at the furthest an event lasts", Jan5 + 10 * H, 3, 4, Ms(Jan5 + 10 * H + 2 * D), 3, 4, Jan5 + 10 * H + 2 * D },
+        { "end at the largest time", Jan5 + 10 * H, 3, 4, Ms(long.MaxValue), 3, 4, Jan5 + 10 * H + 2 * D },
     };
 
     [Theory]

@@ -50,6 +50,28 @@ public sealed class LevelGridTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(int.MaxValue, 3)]
+    [InlineData(55, 3)]
+    public void ADamagedPassedCountOpensWhatTheRecordsShowAndLevelOneAlways(int stored, int complete)
+    {
+        GameScene.StorePassedLevels(complete);
+        GameScene.StorePassedCount(stored);
+        shell.Start();
+        shell.Host.Frame();
+
+        Assert.Contains(shell.Host.DebugLog.Warnings, static l => l.StartsWith("[SaveManager][Read] Stored \"PassedBasicLevelCount\"", StringComparison.Ordinal));
+        Assert.Equal(complete == 0 ? "open" : "passed", Look(1));
+        Assert.Equal(complete == 0 ? "locked" : "open", Look(4));
+        Assert.Equal("locked", Look(7));
+        // A tap on level 1 opens its painting.
+        shell.Host.Driver.Click(Button(1).Element);
+        shell.Host.Seconds(0.5f);
+        Assert.Equal(GameView.LevelSelectingView, GameManager.gameView);
+    }
+
+    [Theory]
     [InlineData(2, true, "Complete 1 more level to unlock this level")]
     [InlineData(7, true, "Complete 5 more levels to unlock this level")]
     [InlineData(54, false, "Complete 42 more levels to unlock this level")]

@@ -35,7 +35,7 @@ internal sealed class ShownPhrases
         if (Whole(text) is { Count: > 0 } whole)
             return whole;
         var found = new List<string>();
-        foreach (var paragraph in text.Split('\n').Where(p => p.Length > 0))
+        foreach (var paragraph in text.Split('\n').Where(p => p.Length > 0 && !IsPathPiece(p)))
         {
             var part = Whole(paragraph);
             if (part.Count == 0)
@@ -44,6 +44,13 @@ internal sealed class ShownPhrases
         }
         return found;
     }
+
+    /// <summary>
+    /// A line of a file's path that a box shows below its phrase (a path is broken after its slashes): a
+    /// value, not a phrase.
+    /// </summary>
+    private static bool IsPathPiece(string line) =>
+        line.Length > 2 && !line.Any(char.IsWhiteSpace) && (line.Contains('/') || line.EndsWith(".db", StringComparison.Ordinal));
 
     private List<string> Whole(string text)
     {

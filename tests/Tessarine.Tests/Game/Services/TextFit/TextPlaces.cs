@@ -63,6 +63,9 @@ internal static class TextPlaces
         return places;
     }
 
+    private const string StoreFile = "/home/player/.local/share/Tessarine/store.db";
+    private const string DamagedStoreFile = "/home/player/.local/share/Tessarine/store.corrupt-20261225T101500123Z.db";
+
     /// <summary>Opens at once every message box the game can open, through the calls the game makes.</summary>
     private static void OpenEveryMessageBox(GameScene s)
     {
@@ -75,6 +78,10 @@ internal static class TextPlaces
             PictureDelivery.popSharingErrorMessage,
             () => PictureDelivery.popSaveOutcomeMessage(false),
             () => PictureDelivery.popConfirmOpenSettingsMessageBoxWith(PictureDelivery.openSettingsIfYes),
+            // The store's notices, naming a file in a player's home.
+            () => StoreNotice.Tell(StoreNotice.CannotSaveTitle, StoreNotice.ReadOnlyBody, StoreFile),
+            () => StoreNotice.Tell(StoreNotice.CannotSaveTitle, StoreNotice.MemoryOnlyBody, StoreFile),
+            () => StoreNotice.Tell(StoreNotice.SalvagedTitle, StoreNotice.SalvagedBody, DamagedStoreFile),
         ];
         var alreadyOpen = MessageBoxQueue.ActiveCount + MessageBoxQueue.QueuedCount;
         MessageBoxQueue.MaxOpen = alreadyOpen + openers.Length;
@@ -144,6 +151,8 @@ internal static class TextPlaces
             // A locked level's button, and its failure.
             .. Later("the toast", inGame, "Complete {0} more levels to unlock this level", "Complete 1 more level to unlock this level",
                 "Oops! Something went wrong. Please try again later!"),
+            // A level or a puzzle whose file is missing or refused.
+            .. Later("the toast", inGame, "This level is unavailable", "This puzzle is unavailable"),
             // The rating box's answers, and a link that cannot be opened.
             .. Later("the desktop host's toast", host, "Thank you so much! Hope you enjoy the game :)",
                 "Thank you anyway! Hope you enjoy the game :)", "Oops! Something went wrong. Please try again later!",
