@@ -22,6 +22,9 @@ public sealed class DirectLevelStarter : Component
         this.subLevel = subLevel;
     }
 
+    // Counts frames until the game scene is up, then removes itself.
+    protected override bool WantsNextFrame => true;
+
     protected override void OnUpdate(float deltaTime)
     {
         if (GameManager.instance is not { } manager)

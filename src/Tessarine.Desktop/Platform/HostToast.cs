@@ -7,7 +7,8 @@ namespace Tessarine.Desktop.Platform;
 
 /// <summary>
 /// The system toast on the desktop: a dark rounded pill with white text near the bottom of the
-/// viewport, drawn by the host over the game for a couple of seconds.
+/// viewport, drawn by the host over the game for a couple of seconds, counted from the frame that first
+/// shows it (a resting game may not have drawn for a while when the toast is asked for).
 /// </summary>
 internal sealed class HostToast(ITextMeasurer measurer, IDebugLog log) : ISystemToast
 {
@@ -23,11 +24,11 @@ internal sealed class HostToast(ITextMeasurer measurer, IDebugLog log) : ISystem
     public void Show(string message)
     {
         text = message ?? "";
-        shownAt = now;
+        shownAt = double.NaN;
         log.Log($"[SystemToast] {text}");
     }
 
-    public bool IsShowing => text is not null && now - shownAt < Duration;
+    public bool IsShowing => text is not null && (double.IsNaN(shownAt) || now - shownAt < Duration);
 
     /// <summary>The toast's items for this frame, in viewport pixels; empty when none shows.</summary>
     public DrawList Overlay(double time, int viewportWidth, int viewportHeight)
@@ -36,6 +37,8 @@ internal sealed class HostToast(ITextMeasurer measurer, IDebugLog log) : ISystem
         overlay.Clear();
         if (text is null || text.Length == 0)
             return overlay;
+        if (double.IsNaN(shownAt))
+            shownAt = time;
         var age = time - shownAt;
         if (age >= Duration || age < 0)
         {

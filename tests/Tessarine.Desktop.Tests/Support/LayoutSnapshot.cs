@@ -2,18 +2,26 @@ using System.Text.Json;
 
 namespace Tessarine.Desktop.Tests.Support;
 
-/// <summary>The layout report the desktop host writes with <c>--layout-report</c>: the shown elements of one frame.</summary>
+/// <summary>
+/// The layout report the desktop host writes with <c>--layout-report</c>: the shown elements of one frame,
+/// whether the game came to rest after it (a resting game runs no frames until something happens), and how
+/// many keyboard and mouse events the game had taken in by then.
+/// </summary>
 public sealed class LayoutSnapshot
 {
-    private LayoutSnapshot(string scene, long frame, IReadOnlyList<LaidOutElement> elements)
+    private LayoutSnapshot(string scene, long frame, bool resting, long inputs, IReadOnlyList<LaidOutElement> elements)
     {
         Scene = scene;
         Frame = frame;
+        Resting = resting;
+        Inputs = inputs;
         Elements = elements;
     }
 
     public string Scene { get; }
     public long Frame { get; }
+    public bool Resting { get; }
+    public long Inputs { get; }
     public IReadOnlyList<LaidOutElement> Elements { get; }
 
     /// <summary>The report in the file, or null while there is none (or it cannot be read yet).</summary>
@@ -37,7 +45,8 @@ public sealed class LayoutSnapshot
                     e.GetProperty("w").GetSingle(),
                     e.GetProperty("h").GetSingle()));
             }
-            return new LayoutSnapshot(root.GetProperty("scene").GetString() ?? "", root.GetProperty("frame").GetInt64(), list);
+            return new LayoutSnapshot(root.GetProperty("scene").GetString() ?? "", root.GetProperty("frame").GetInt64(),
+                root.GetProperty("resting").GetBoolean(), root.GetProperty("inputs").GetInt64(), list);
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
         {
@@ -62,5 +71,5 @@ public sealed class LayoutSnapshot
     public bool BoardAtRest(int cells) =>
         Slots().Count == cells && !Elements.Any(static e => e.Path.Contains("/TempMovingCanvas/", StringComparison.Ordinal));
 
-    public string Describe() => $"scene {Scene}, frame {Frame}, {Elements.Count} elements shown";
+    public string Describe() => $"scene {Scene}, frame {Frame}{(Resting ? " (at rest)" : "")}, {Elements.Count} elements shown";
 }

@@ -107,7 +107,7 @@ public partial class LimitedTimeEventManager
             var hasEnd = tryParseMilliseconds(SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr, out var end) && end >= 0;
             if (hasEnd && end > now)
             {
-                currentEventCountdownSecondsInFloat = (float)((end - now) / 1000.0);
+                setCountdown(end, now);
                 return true;
             }
 
@@ -132,7 +132,7 @@ public partial class LimitedTimeEventManager
                     + next.ToString(CultureInfo.InvariantCulture));
                 var newEnd = next > now && next <= checked(now + period) ? next : checked(tomorrowMidnight + d);
                 SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr = newEnd.ToString(CultureInfo.InvariantCulture);
-                currentEventCountdownSecondsInFloat = (float)((newEnd - now) / 1000.0);
+                setCountdown(newEnd, now);
                 return true;
             }
 
@@ -156,7 +156,7 @@ public partial class LimitedTimeEventManager
                 Platform.DebugLog.Error("[LimitedTimeEventManager][checkEventItemsWithCurrentTime] Fail to create valid time");
                 return false;
             }
-            currentEventCountdownSecondsInFloat = (float)((storedEnd - now) / 1000.0);
+            setCountdown(storedEnd, now);
             return true;
         }
         catch (Exception e)
