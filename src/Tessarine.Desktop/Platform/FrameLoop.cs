@@ -23,6 +23,7 @@ internal sealed class FrameLoop
     private bool unmapped;
     private bool focused;
     private bool canWait = true;
+    private bool restReported;
 
     public FrameLoop(World world, Stopwatch clock, IDebugLog log, bool alwaysRun, bool paced)
     {
@@ -45,11 +46,25 @@ internal sealed class FrameLoop
     /// <summary>Told when the loop comes to rest, before it waits (to write what watchers of the window read).</summary>
     public Action? CameToRest { get; set; }
 
-    /// <summary>Whether what the window showed was lost and must be drawn again, whatever the world drew.</summary>
+    /// <summary>
+    /// How long the window is drawn again and again after it appears, is exposed or changes size: an X server
+    /// may still be mapping or resizing it when the first frames arrive, and lose what they showed.
+    /// </summary>
+    private const double RedrawSeconds = 0.25;
+
+    private double redrawUntil = double.PositiveInfinity;
+
+    /// <summary>Whether what the window showed may be lost and must be drawn again, whatever the world drew.</summary>
     public bool MustPresent { get; private set; } = true;
 
     /// <summary>The host presented a frame.</summary>
-    public void Presented() => MustPresent = false;
+    public void Presented()
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        if (double.IsPositiveInfinity(redrawUntil))
+            redrawUntil = now + RedrawSeconds;
+        MustPresent = now < redrawUntil;
+    }
 
     /// <summary>Reads the window's state: minimise and restore pause and resume the game; focus changes reach the world.</summary>
     public void FollowWindow(IntPtr window, bool presentedBefore)
@@ -83,43 +98,52 @@ internal sealed class FrameLoop
     }
 
     /// <summary>
-    /// Decides this round: the duration of a frame to run now, or null after having waited (a paced sleep or a
-    /// rest), so that MonoGame reads the events that came meanwhile and asks again.
+    /// Decides this round: the frame to run now (its duration and the rest before it), or null after having waited
+    /// (a paced sleep or a rest), so that MonoGame reads the events that came meanwhile and asks again.
     /// </summary>
     /// <param name="hostBusy">The host shows something of its own that moves, or must draw for its own reasons.</param>
-    public float? NextFrame(bool hostBusy)
+    public FramePlan? NextFrame(bool hostBusy)
     {
         var redraws = Sdl.RedrawEvents;
         if (redraws != redrawEventsSeen)
         {
             redrawEventsSeen = redraws;
             MustPresent = true;
+            redrawUntil = double.PositiveInfinity;
             world.NotePictureChange();
         }
         if (Hidden)
         {
+            ReportRest();
             Wait(Scheduler.MaxRest);
             return null;
         }
         var now = clock.Elapsed.TotalSeconds;
         var inputs = Sdl.InputEvents;
-        var wasResting = Scheduler.IsResting;
         var plan = Scheduler.Plan(now, inputs != inputEventsSeen, hostBusy || MustPresent);
         switch (plan.Step)
         {
             case FrameStep.RunFrame:
                 inputEventsSeen = inputs;
                 Scheduler.FrameRan(now);
-                return plan.DeltaTime;
+                restReported = false;
+                return plan;
             case FrameStep.Pace:
                 Thread.Sleep(TimeSpan.FromSeconds(plan.WaitSeconds));
                 return null;
             default:
-                if (!wasResting)
-                    CameToRest?.Invoke();
+                ReportRest();
                 Wait(plan.WaitSeconds);
                 return null;
         }
+    }
+
+    private void ReportRest()
+    {
+        if (restReported)
+            return;
+        restReported = true;
+        CameToRest?.Invoke();
     }
 
     private void Wait(double seconds)

@@ -242,14 +242,15 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     {
         var waitStart = clock.Elapsed.TotalSeconds;
         var wasResting = loop!.Scheduler.IsResting;
-        if (loop.NextFrame(HostBusy) is not { } dt)
+        if (loop.NextFrame(HostBusy) is not { } plan)
         {
             if (loop.Scheduler.IsResting)
                 restSeconds += clock.Elapsed.TotalSeconds - waitStart;
             return false;
         }
         leftRest = wasResting;
-        RunWorldFrame(dt);
+        world!.PassRestTime(plan.RestedSeconds);
+        RunWorldFrame(plan.DeltaTime);
         if (world!.DrewLastFrame || loop.MustPresent || toastOnScreen || services.Toast.IsShowing || ScreenshotDue)
             return true;
         world.EndFrame();

@@ -165,6 +165,7 @@ public sealed class HeadlessHost : IDisposable
             if (plan.Step == FrameStep.RunFrame)
             {
                 Scheduler.FrameRan(steadySeconds);
+                World.PassRestTime(plan.RestedSeconds);
                 RunFrame(plan.DeltaTime);
                 frames++;
                 if (World.DrewLastFrame)

@@ -8,15 +8,19 @@ public enum FrameStep
     Rest = 2,
 }
 
-/// <summary>A host's next step: a frame of <see cref="DeltaTime"/> seconds, or a wait of at most <see cref="WaitSeconds"/>.</summary>
-public readonly record struct FramePlan(FrameStep Step, float DeltaTime, double WaitSeconds);
+/// <summary>
+/// A host's next step: a frame of <see cref="DeltaTime"/> seconds after <see cref="RestedSeconds"/> of rest (pass both
+/// to the world: <see cref="World.PassRestTime"/>, then <see cref="World.Frame"/>), or a wait of at most <see cref="WaitSeconds"/>.
+/// </summary>
+public readonly record struct FramePlan(FrameStep Step, float DeltaTime, double WaitSeconds, double RestedSeconds = 0);
 
 /// <summary>
 /// Decides for a host with a real clock when the world's next frame runs: at the frame rate while anything
-/// can change, and otherwise not before input arrives or the next timed wake-up comes. A frame after a rest
-/// lasts the whole rest, so routines that wait seconds resume on time however many frames were skipped;
-/// a frame after a stall while frames ran back to back is cut to <see cref="MaxStep"/>, so an animation does
-/// not jump. The host tells what the world cannot know: input it saw, and reasons of its own to draw.
+/// can change, and otherwise not before input arrives or the next timed wake-up comes. The frame after a rest
+/// comes after the whole rest in frame time, so routines that wait seconds resume on time however many frames
+/// were skipped, but lasts one frame interval itself, so what starts to move in it moves from its start; a
+/// frame after a stall while frames ran back to back is cut to <see cref="MaxStep"/>, so an animation does not
+/// jump. The host tells what the world cannot know: input it saw, and reasons of its own to draw.
 /// </summary>
 public sealed class FrameScheduler(World world)
 {
@@ -62,8 +66,12 @@ public sealed class FrameScheduler(World world)
         var interval = FrameInterval;
         if (elapsed < interval)
             return new FramePlan(FrameStep.Pace, 0f, interval - elapsed);
-        var step = restedSinceLastFrame ? elapsed : Math.Min(elapsed, MaxStep);
-        return new FramePlan(FrameStep.RunFrame, (float)step, 0);
+        if (restedSinceLastFrame)
+        {
+            var frame = Math.Min(elapsed, 1.0 / Math.Max(1, world.TargetFrameRate));
+            return new FramePlan(FrameStep.RunFrame, (float)frame, 0, elapsed - frame);
+        }
+        return new FramePlan(FrameStep.RunFrame, (float)Math.Min(elapsed, MaxStep), 0);
     }
 
     /// <summary>The host ran the planned frame at clock time <paramref name="now"/> (when it began).</summary>

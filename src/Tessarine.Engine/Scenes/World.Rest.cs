@@ -62,6 +62,16 @@ public sealed partial class World
     /// </summary>
     public void NotePictureChange() => pictureChanged = true;
 
+    /// <summary>
+    /// Moves the frame time on by a rest of <paramref name="seconds"/> in which no frame ran, before the frame that
+    /// ends it: waits in seconds end on time, and nothing moved meanwhile that would have counted the frames.
+    /// </summary>
+    public void PassRestTime(double seconds)
+    {
+        if (seconds > 0 && double.IsFinite(seconds))
+            Time += seconds;
+    }
+
     /// <summary>Asks for a frame at frame time <paramref name="time"/> (or the first one after it), for a component that changes on a schedule of its own.</summary>
     public void RequestFrameAt(double time)
     {

@@ -7,17 +7,26 @@ using Tessarine.Game.Shell;
 namespace Tessarine.Game.Features.Events;
 
 /// <summary>
-/// The countdown. Each frame takes off the time that passed since the frame before, read from the clock, so
-/// frames a resting game skips and frames a stall cut short lose no time; its texts are redrawn once every 51
-/// frames, and also on the frame the world is woken for the next change of either text (they change at most
-/// once a minute), since a resting game runs no frames in between. The world is woken for the expiry too.
+/// The countdown. Each frame brings it to the time that passed on the clock since it was set, so frames a
+/// resting game skips and frames a stall cut short lose no time, and no rounding of the float gathers from
+/// frame to frame; its texts are redrawn once every 51 frames, and also on the frame the world is woken for
+/// the next change of either text (they change at most once a minute), since a resting game runs no frames
+/// in between. The world is woken for the expiry too.
 /// </summary>
 public partial class LimitedTimeEventManager
 {
     private const int secondsOfOneDay = 86400;
 
-    /// <summary>The clock reading, Unix ms, that the countdown was last brought up to; −1 before it has one.</summary>
+    /// <summary>The clock reading, Unix ms, from which the countdown is counted; −1 before it has one.</summary>
     private long countdownReadAtMilliSeconds = -1;
+
+    /// <summary>The seconds left at <see cref="countdownReadAtMilliSeconds"/>.</summary>
+    private double countdownSecondsAtReading;
+
+    /// <summary>What this countdown last wrote to the seconds left: another value there was set from elsewhere.</summary>
+    private float countdownWritten = float.NaN;
+
+    private long lastCountdownClockMilliSeconds = -1;
 
     /// <summary>The clock reading, Unix ms, from which the texts drawn last no longer fit the countdown.</summary>
     private long countdownTextsChangeAtMilliSeconds = long.MaxValue;
@@ -27,8 +36,9 @@ public partial class LimitedTimeEventManager
     /// <summary>Sets the countdown to the time from <paramref name="now"/> (Unix ms) to <paramref name="end"/>; its texts are due at once.</summary>
     private void setCountdown(long end, long now)
     {
-        currentEventCountdownSecondsInFloat = (float)((end - now) / 1000.0);
+        countdownSecondsAtReading = (end - now) / 1000.0;
         countdownReadAtMilliSeconds = now;
+        currentEventCountdownSecondsInFloat = countdownWritten = (float)countdownSecondsAtReading;
         countdownTextsChangeAtMilliSeconds = now;
     }
 
@@ -45,7 +55,7 @@ public partial class LimitedTimeEventManager
             return;
 
         var now = Platform.Clock.UnixTimeMilliseconds;
-        currentEventCountdownSecondsInFloat -= secondsSinceLastReading(now);
+        currentEventCountdownSecondsInFloat = countdownWritten = secondsLeftAt(now);
         if (currentEventCountdownSecondsInFloat <= 0f)
         {
             currentEventCountdownSecondsInFloat = 0f;
@@ -76,23 +86,26 @@ public partial class LimitedTimeEventManager
         requestWakeUp(untilChange);
     }
 
-    /// <summary>The clock time since the last reading, in seconds; a clock that went back counts as no time (with a log line).</summary>
-    private float secondsSinceLastReading(long now)
+    /// <summary>
+    /// The seconds left at clock time <paramref name="now"/>: those at the reading, less the clock time since.
+    /// A value set from elsewhere counts from now; a clock that went back counts as no time (with a log line).
+    /// </summary>
+    private float secondsLeftAt(long now)
     {
-        var last = countdownReadAtMilliSeconds;
-        countdownReadAtMilliSeconds = now;
-        if (last < 0)
-            return 0f;
-        var elapsed = now - last;
-        if (elapsed >= 0)
-            return elapsed / 1000f;
-        if (!loggedClockGoingBack)
+        var last = lastCountdownClockMilliSeconds;
+        lastCountdownClockMilliSeconds = now;
+        if (countdownReadAtMilliSeconds < 0 || !currentEventCountdownSecondsInFloat.Equals(countdownWritten) || (last >= 0 && now < last))
         {
-            loggedClockGoingBack = true;
-            Platform.DebugLog.Warning("[LimitedTimeEventManager][Countdown] The clock went back by "
-                + (-elapsed).ToString(CultureInfo.InvariantCulture) + " ms; the countdown keeps its value");
+            if (last >= 0 && now < last && !loggedClockGoingBack)
+            {
+                loggedClockGoingBack = true;
+                Platform.DebugLog.Warning("[LimitedTimeEventManager][Countdown] The clock went back by "
+                    + (last - now).ToString(CultureInfo.InvariantCulture) + " ms; the countdown keeps its value");
+            }
+            countdownSecondsAtReading = currentEventCountdownSecondsInFloat;
+            countdownReadAtMilliSeconds = now;
         }
-        return 0f;
+        return (float)(countdownSecondsAtReading - (now - countdownReadAtMilliSeconds) / 1000.0);
     }
 
     private static void requestWakeUp(double seconds)
