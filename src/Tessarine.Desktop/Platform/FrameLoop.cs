@@ -14,6 +14,12 @@ namespace Tessarine.Desktop.Platform;
 /// </summary>
 internal sealed class FrameLoop
 {
+    /// <summary>
+    /// How long the window is drawn again and again after it appears, is exposed or changes size: an X server
+    /// may still be mapping or resizing it when the first frames arrive, and lose what they showed.
+    /// </summary>
+    private const double RedrawSeconds = 0.25;
+
     private readonly World world;
     private readonly IDebugLog log;
     private readonly Stopwatch clock;
@@ -24,6 +30,7 @@ internal sealed class FrameLoop
     private bool focused;
     private bool canWait = true;
     private bool restReported;
+    private double redrawUntil = double.PositiveInfinity;
 
     public FrameLoop(World world, Stopwatch clock, IDebugLog log, bool alwaysRun, bool paced)
     {
@@ -45,14 +52,6 @@ internal sealed class FrameLoop
 
     /// <summary>Told when the loop comes to rest, before it waits (to write what watchers of the window read).</summary>
     public Action? CameToRest { get; set; }
-
-    /// <summary>
-    /// How long the window is drawn again and again after it appears, is exposed or changes size: an X server
-    /// may still be mapping or resizing it when the first frames arrive, and lose what they showed.
-    /// </summary>
-    private const double RedrawSeconds = 0.25;
-
-    private double redrawUntil = double.PositiveInfinity;
 
     /// <summary>Whether what the window showed may be lost and must be drawn again, whatever the world drew.</summary>
     public bool MustPresent { get; private set; } = true;
@@ -129,7 +128,7 @@ internal sealed class FrameLoop
                 restReported = false;
                 return plan;
             case FrameStep.Pace:
-                Thread.Sleep(TimeSpan.FromSeconds(plan.WaitSeconds));
+                Thread.Sleep((int)(plan.WaitSeconds * 1000.0));
                 return null;
             default:
                 ReportRest();

@@ -63,8 +63,9 @@ public sealed class FrameScheduler(World world)
             return new FramePlan(FrameStep.Rest, 0f, Math.Clamp(untilWakeUp, 0.0, MaxRest));
         }
         IsResting = false;
+        // Less than a millisecond early is on time: sleeps come in whole milliseconds.
         var interval = FrameInterval;
-        if (elapsed < interval)
+        if (elapsed < interval - 0.001)
             return new FramePlan(FrameStep.Pace, 0f, interval - elapsed);
         if (restedSinceLastFrame)
         {

@@ -278,10 +278,10 @@ public sealed class RestTests : IDisposable
         Assert.Equal((0, 0), host.RunScheduled(60));
 
         World.Input.PointerMoved(new Vector2(6, 5));
-        var (frames, _) = host.RunScheduled(1);
+        var (frames, _) = host.RunScheduled(0.5);
         Assert.False(animator.IsResting);
-        Assert.InRange(frames, 55, 62);
-        Assert.NotEqual(1f, tile.Color.a);
+        Assert.InRange(frames, 27, 32);
+        Assert.InRange(tile.Color.a, 0f, 0.1f);
     }
 
     [Fact]
