@@ -83,32 +83,35 @@ public sealed partial class World
     public double NextWakeUp => Math.Min(Routines.NextWakeUp, requestedWakeUp);
 
     /// <summary>Whether a frame run at frame time <paramref name="time"/> could change anything.</summary>
-    public bool HasWorkAt(double time) =>
-        lastFrameActive || pictureChanged || Volatile.Read(ref wakeRequested) != 0 || Input.HasPending
-        || pendingStart.Count > 0 || loading is not null || Picture.ChangeCount != drawnPictureVersion
-        || NextWakeUp <= time + WakeTolerance || IsLayoutDirty || AnyComponentWantsFrames();
+    public bool HasWorkAt(double time) => FindWork(time).Reason != null;
 
     /// <summary>What keeps the world from resting at frame time <paramref name="time"/>, in words (for logs and test messages); null at rest.</summary>
     public string? WhatKeepsItAwake(double time)
     {
+        var (reason, mover) = FindWork(time);
+        return mover is null ? reason : $"{mover.GetType().Name} on '{mover.Element.Name}' {reason}";
+    }
+
+    private (string? Reason, Component? Mover) FindWork(double time)
+    {
         if (lastFrameActive)
-            return "the last frame changed something";
+            return ("the last frame changed something", null);
         if (pictureChanged || Picture.ChangeCount != drawnPictureVersion)
-            return "the picture changed";
+            return ("the picture changed", null);
         if (Volatile.Read(ref wakeRequested) != 0)
-            return "a wake-up from another thread";
+            return ("a wake-up from another thread", null);
         if (Input.HasPending)
-            return "input";
+            return ("input", null);
         if (pendingStart.Count > 0 || loading is not null)
-            return "a component or a scene is starting";
+            return ("a component or a scene is starting", null);
         if (NextWakeUp <= time + WakeTolerance)
-            return "a routine resumes";
+            return ("a routine resumes", null);
         if (IsLayoutDirty)
-            return "the layout changed";
+            return ("the layout changed", null);
         foreach (var c in updatable)
             if (c.Started && c.Enabled && !c.IsDestroyed && c.WantsNextFrame && c.Element.IsInWorld && c.Element.ActiveInHierarchy)
-                return $"{c.GetType().Name} on '{c.Element.Name}' moves";
-        return null;
+                return ("moves", c);
+        return (null, null);
     }
 
     /// <summary>Whether nothing can change until input arrives or <see cref="NextWakeUp"/> comes.</summary>
@@ -168,14 +171,6 @@ public sealed partial class World
     }
 
     private void EndRestTracking(bool active) => lastFrameActive = active || DrewLastFrame || activeSinceFrameStart;
-
-    private bool AnyComponentWantsFrames()
-    {
-        foreach (var c in updatable)
-            if (c.Started && c.Enabled && !c.IsDestroyed && c.WantsNextFrame && c.Element.IsInWorld && c.Element.ActiveInHierarchy)
-                return true;
-        return false;
-    }
 
     private void DrawIfChanged()
     {
