@@ -33,6 +33,9 @@ public sealed class DirectLevelStarter : Component
         this.subLevel = subLevel;
     }
 
+    // Runs every frame until it has started the level, then removes itself.
+    protected override bool WantsNextFrame => true;
+
     /// <summary>Whether the game has this level and sub-level in this mode.</summary>
     public static bool IsKnown(GameMode mode, int level, int subLevel) =>
         LevelRecords.For(mode) is { } records && subLevel >= 1 && subLevel <= records.SubLevelCount(level);

@@ -41,6 +41,8 @@ public sealed class BenchDriver : Component
         return new Element("BenchDriver", world.PersistentRoot).AddComponent(new BenchDriver(workload));
     }
 
+    protected override bool WantsNextFrame => true;
+
     protected override void OnUpdate(float deltaTime)
     {
         ActedThisFrame = false;

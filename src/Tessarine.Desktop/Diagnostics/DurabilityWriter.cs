@@ -18,6 +18,9 @@ public sealed class DurabilityWriter : Component
     public const string FlushedPrefix = "[DurabilityWriter] flushed ";
     private int next = -1;
 
+    // One record a frame, for as long as the process runs.
+    protected override bool WantsNextFrame => true;
+
     protected override void OnUpdate(float deltaTime)
     {
         if (GameManager.instance is null)

@@ -11,11 +11,13 @@ namespace Tessarine.Desktop.Diagnostics;
 /// outside (a window test aims its pointer with it): the active scene, the frame, the viewport, and
 /// per element shown (itself and every ancestor active) its name, its path of names from the
 /// canvas, the child index among its siblings and its bounds in window pixels (y down). The file
-/// is replaced whole, so a reader never sees half a report.
+/// is replaced whole, so a reader never sees half a report. The host writes it every few frames and
+/// once more when the game comes to rest ("resting": true), since a resting game runs no frames; "inputs"
+/// counts the keyboard and mouse events the game has had, so a reader knows its input was taken in.
 /// </summary>
 internal static class LayoutReport
 {
-    public static void Write(World world, Rectangle viewport, string path, IDebugLog log)
+    public static void Write(World world, Rectangle viewport, string path, IDebugLog log, bool resting, long inputs)
     {
         try
         {
@@ -31,6 +33,8 @@ internal static class LayoutReport
                 json.WriteString("scene", world.ActiveScene?.Name ?? "");
                 json.WriteNumber("frame", world.FrameCount);
                 json.WriteNumber("time", Math.Round(world.Time, 3));
+                json.WriteBoolean("resting", resting);
+                json.WriteNumber("inputs", inputs);
                 json.WriteStartObject("viewport");
                 json.WriteNumber("x", viewport.X);
                 json.WriteNumber("y", viewport.Y);

@@ -17,6 +17,9 @@ public sealed class SoundCheck : Component
 
     public SoundCheck(string soundName) => this.soundName = soundName;
 
+    // Counts frames until it has played, then removes itself.
+    protected override bool WantsNextFrame => true;
+
     protected override void OnUpdate(float deltaTime)
     {
         if (SoundBase.instance is null || ++frames < 10)

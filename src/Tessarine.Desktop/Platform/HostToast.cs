@@ -7,8 +7,9 @@ namespace Tessarine.Desktop.Platform;
 
 /// <summary>
 /// The system toast on the desktop: a dark rounded pill with white text near the bottom of the
-/// viewport, drawn by the host over the game. A long message is broken into lines (between words, or
-/// after the "/" of a long path) and stays longer, so that it can be read to its end.
+/// viewport, drawn by the host over the game, counted from the frame that first shows it (a resting
+/// game may not have drawn for a while when the toast is asked for). A long message is broken into lines
+/// (between words, or after the "/" of a long path) and stays longer, so that it can be read to its end.
 /// </summary>
 internal sealed class HostToast(ITextMeasurer measurer, IDebugLog log) : ISystemToast
 {
@@ -31,12 +32,12 @@ internal sealed class HostToast(ITextMeasurer measurer, IDebugLog log) : ISystem
     {
         text = message ?? "";
         duration = DurationOf(text);
-        shownAt = now;
+        shownAt = double.NaN;
         // One debug-log line per toast, whatever line breaks it has.
         log.Log($"[SystemToast] {text.Replace('\n', ' ')}");
     }
 
-    public bool IsShowing => text is not null && now - shownAt < duration;
+    public bool IsShowing => text is not null && (double.IsNaN(shownAt) || now - shownAt < duration);
 
     /// <summary>How long a message stays: a couple of seconds, longer for a longer one.</summary>
     public static double DurationOf(string message) =>
@@ -49,6 +50,8 @@ internal sealed class HostToast(ITextMeasurer measurer, IDebugLog log) : ISystem
         overlay.Clear();
         if (text is null || text.Length == 0)
             return overlay;
+        if (double.IsNaN(shownAt))
+            shownAt = time;
         var age = time - shownAt;
         if (age >= duration || age < 0)
         {

@@ -13,7 +13,8 @@ namespace Tessarine.Desktop.Platform;
 /// <summary>
 /// The MonoGame side of the desktop host: one window, a portrait viewport centred in it (the margin
 /// in the game's background), and per frame: read input, run the engine's frame, draw its list,
-/// run the end-of-frame routines (captures) and present.
+/// run the end-of-frame routines (captures) and present. Frames run only while something can change
+/// (<see cref="FrameLoop"/>), and a frame whose picture did not change is not drawn.
 /// </summary>
 internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
 {
@@ -34,6 +35,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     private readonly BenchFrameStats frameStats;
     private BenchDriver? bench;
     private double lastCpuMs;
+    private long lastCpuEnd;
     private double lastSubmitMs;
     private long lastWorldBytes;
     private long lastFrameEndBytes = -1;
@@ -42,15 +44,19 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     private DrawListRenderer? renderer;
     private World? world;
     private Rectangle viewport;
-    private double lastFrameTime = -1;
     private double lastPresentTime = -1;
     private long framesDrawn;
-    private bool minimised;
     private volatile bool exitRequested;
     private readonly WindowPlacementKeeper placement;
     private readonly FullScreenSwitch fullScreen;
     private bool resizing;
     private long drawCallsLastFrame;
+    private FrameLoop? loop;
+    private Tessarine.Engine.Drawing.DrawList? frameList;
+    private bool toastOnScreen;
+    private bool screenshotTaken;
+    private double restSeconds;
+    private bool leftRest;
 
     public TessarineGame(HostOptions options, DesktopServices services)
     {
@@ -73,7 +79,9 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = !options.NoVsync,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = !options.Uncapped;
+        // The frame loop paces and waits itself: MonoGame runs one update (and at most one draw) per round.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
         Window.Title = "Tessarine";
@@ -94,7 +102,11 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
     public int ExitCode { get; private set; }
 
     /// <summary>Asks the game to close at the next frame (safe from any thread, e.g. a signal handler).</summary>
-    public void RequestExit() => exitRequested = true;
+    public void RequestExit()
+    {
+        exitRequested = true;
+        Sdl.PushWakeUp();
+    }
 
     /// <summary>The portrait viewport for a window: as large as fits, its aspect kept between 9:21 and 3:4, centred.</summary>
     public static Rectangle FitViewport(int windowWidth, int windowHeight)
@@ -134,6 +146,12 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         var first = GameEntry.RegisterScenes(world, options);
         world.LoadScene(first);
         bench = BenchDriver.Start(world, options.Bench);
+        // Measuring wants every frame drawn, changed or not.
+        var measuring = options.Measure || options.Uncapped || bench is not null;
+        world.DrawEveryFrame = measuring;
+        loop = new FrameLoop(world, clock, log, alwaysRun: measuring, paced: !options.Uncapped);
+        if (options.LayoutReportPath is { } report)
+            loop.CameToRest = () => LayoutReport.Write(world, viewport, report, log, resting: true, loop.InputsTakenIn);
         log.Log($"[Host] Scene \"{first}\" loaded after {StartupMilliseconds():0} ms");
     }
 
@@ -197,42 +215,82 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        // Minimise and restore (not focus changes) pause and resume the game.
-        if (Sdl.GetWindowFlags(Window.Handle, log.Warning) is { } flags)
-        {
-            var now = (flags & Sdl.WindowMinimized) != 0;
-            if (now != minimised)
-            {
-                minimised = now;
-                log.Log($"[Host] Window {(now ? "minimised: pausing" : "restored: resuming")}");
-                world?.SetPaused(now);
-            }
-        }
         base.Update(gameTime);
+        if (world is null || loop is null)
+            return;
+        loop.FollowWindow(Window.Handle, framesDrawn > 0);
+        if (!RunFrameIfDue())
+            SuppressDraw();
     }
 
-    protected override void Draw(GameTime gameTime)
+    // ----- the frame: run by the update, drawn by the draw when its picture changed -----
+
+    /// <summary>Something of the host's own moves or must be shown: the toast, a held key's repeats, a due screenshot or exit.</summary>
+    private bool HostBusy => services.Toast.IsShowing || toastOnScreen || input.HoldsRepeatingKey || FrameBudgetSpent;
+
+    /// <summary>Whether <c>--frames</c> have passed: frames run, and while resting the frames that time would have held.</summary>
+    private bool FrameBudgetSpent => options.Frames > 0 && (world?.FrameCount ?? 0) + (long)(restSeconds * 60) >= options.Frames;
+
+    private bool ScreenshotDue => options.ScreenshotPath is not null && !screenshotTaken && FrameBudgetSpent;
+
+    /// <summary>Runs the world's frame when the loop says one is due; true when that frame is to be drawn.</summary>
+    private bool RunFrameIfDue()
     {
-        if (world is null || renderer is null)
-            return;
-        var capture = services.Capture;
+        var waitStart = clock.Elapsed.TotalSeconds;
+        var wasResting = loop!.Scheduler.IsResting;
+        if (loop.NextFrame(HostBusy) is not { } plan)
+        {
+            if (loop.Scheduler.IsResting)
+                restSeconds += clock.Elapsed.TotalSeconds - waitStart;
+            return false;
+        }
+        leftRest = wasResting;
+        world!.PassRestTime(plan.RestedSeconds);
+        RunWorldFrame(plan.DeltaTime);
+        if (world!.DrewLastFrame || loop.MustPresent || toastOnScreen || services.Toast.IsShowing || ScreenshotDue)
+            return true;
+        world.EndFrame();
+        FinishFrame();
+        return false;
+    }
+
+    private void RunWorldFrame(float dt)
+    {
+        var w = world!;
         UpdateViewport();
-
         var t = clock.Elapsed.TotalSeconds;
-        var dt = lastFrameTime < 0 ? 1f / 60f : (float)Math.Clamp(t - lastFrameTime, 0, 0.1);
-        lastFrameTime = t;
-
-        input.Poll(world.Input, viewport, t);
+        input.Poll(w.Input, viewport, t);
         if (input.FullScreenToggleRequested)
             fullScreen.Toggle();
 
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var cpuStart = Stopwatch.GetTimestamp();
-        var list = world.Frame(dt);
-        var cpuEnd = Stopwatch.GetTimestamp();
+        frameList = w.Frame(dt);
+        lastCpuEnd = Stopwatch.GetTimestamp();
         lastWorldBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        lastCpuMs = Stopwatch.GetElapsedTime(cpuStart, cpuEnd).TotalMilliseconds;
-        cursor.Show(world.Events.PointerOverPressable);
+        lastCpuMs = Stopwatch.GetElapsedTime(cpuStart, lastCpuEnd).TotalMilliseconds;
+        cursor.Show(w.Events.PointerOverPressable);
+    }
+
+    /// <summary>After the end-of-frame routines: the layout report, the screenshot and the exit that <c>--frames</c> asks for.</summary>
+    private void FinishFrame()
+    {
+        var w = world!;
+        gameSceneShown = w.ActiveScene?.Name == Tessarine.Game.GameEntry.GameSceneName;
+        // Also on the first frame after a rest, so the report never says "resting" of a game that runs.
+        if (options.LayoutReportPath is { } report && (w.FrameCount % options.LayoutEvery == 0 || leftRest))
+            LayoutReport.Write(w, viewport, report, log, resting: false, loop!.InputsTakenIn);
+        leftRest = false;
+        if (options.Frames > 0 && FrameBudgetSpent && !options.Measure && !ScreenshotDue)
+            Exit();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (world is null || renderer is null || frameList is not { } list)
+            return;
+        var capture = services.Capture;
+        var cpuEnd = lastCpuEnd;
 
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
@@ -241,7 +299,9 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(viewport);
         renderer.BeginFrame(viewport);
         renderer.Draw(list);
-        renderer.Draw(services.Toast.Overlay(world.Time, viewport.Width, viewport.Height));
+        var toast = services.Toast.Overlay(world.Time, viewport.Width, viewport.Height);
+        toastOnScreen = toast.Count > 0;
+        renderer.Draw(toast);
         renderer.EndFrame();
         lastSubmitMs = Stopwatch.GetElapsedTime(cpuEnd).TotalMilliseconds;
         drawCallsLastFrame = device.Metrics.DrawCount;
@@ -251,19 +311,19 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         {
             world.EndFrame();
             framesDrawn++;
-            gameSceneShown = world.ActiveScene?.Name == Tessarine.Game.GameEntry.GameSceneName;
-            if (options.ScreenshotPath is { } path && framesDrawn == options.Frames
-                && !WindowScreenshot.Save(path, options.ScreenshotWholeWindow, GraphicsDevice, viewport, capture, services.Services.PngEncoder, log))
-                ExitCode = 3;
-            if (options.LayoutReportPath is { } report && framesDrawn % options.LayoutEvery == 0)
-                LayoutReport.Write(world, viewport, report, log);
+            if (ScreenshotDue && options.ScreenshotPath is { } path)
+            {
+                screenshotTaken = true;
+                if (!WindowScreenshot.Save(path, options.ScreenshotWholeWindow, GraphicsDevice, viewport, capture, services.Services.PngEncoder, log))
+                    ExitCode = 3;
+            }
+            FinishFrame();
         }
         finally
         {
             capture.FrameReady = false;
         }
-        if (options.Frames > 0 && framesDrawn >= options.Frames && !options.Measure)
-            Exit();
+        loop?.Presented();
         base.Draw(gameTime);
     }
 

@@ -33,4 +33,12 @@ public struct DrawItem
 
     /// <summary>The screen position of the unit square's corner (0, 0), or of a text line's baseline start.</summary>
     public readonly Vector2 Origin => new(Transform.M31, Transform.M32);
+
+    /// <summary>Whether this item draws exactly what <paramref name="other"/> draws (pictures compared by identity).</summary>
+    public readonly bool DrawsLike(in DrawItem other) =>
+        Kind == other.Kind && Transform.Equals(other.Transform) && Color.Equals(other.Color) && Shape == other.Shape
+        && Param.Equals(other.Param) && ReferenceEquals(Polygon, other.Polygon) && ReferenceEquals(Picture, other.Picture)
+        && string.Equals(Text, other.Text, StringComparison.Ordinal) && Face == other.Face && FontSize.Equals(other.FontSize)
+        && TextScale.Equals(other.TextScale) && Clip.Equals(other.Clip) && Stencil == other.Stencil
+        && StencilDepth == other.StencilDepth && ReferenceEquals(Source, other.Source);
 }

@@ -17,6 +17,16 @@ public sealed class DrawList
         Count = 0;
     }
 
+    /// <summary>The index of the first item that differs from <paramref name="other"/>'s; −1 when both lists draw the same.</summary>
+    public int FirstDifference(DrawList other)
+    {
+        var n = Math.Min(Count, other.Count);
+        for (var i = 0; i < n; i++)
+            if (!items[i].DrawsLike(other.items[i]))
+                return i;
+        return Count == other.Count ? -1 : n;
+    }
+
     public ref DrawItem Add(DrawKind kind)
     {
         if (Count == items.Length)

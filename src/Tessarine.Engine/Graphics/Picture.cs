@@ -32,8 +32,13 @@ public sealed class Picture
     /// <summary>RGBA bytes, row-major, top row first.</summary>
     public byte[] Pixels { get; private set; }
 
+    private static int changeCount;
+
     /// <summary>Bumped on every change so hosts know to upload again.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Counts the changes of every picture (from any thread): a world that drew before the last one draws again.</summary>
+    public static int ChangeCount => Volatile.Read(ref changeCount);
 
     /// <summary>A name for logs and debugging.</summary>
     public string Name { get; set; } = "";
@@ -41,7 +46,11 @@ public sealed class Picture
     /// <summary>The host's GPU copy; only the host reads or writes it.</summary>
     public object? HostHandle { get; set; }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        Interlocked.Increment(ref changeCount);
+    }
 
     /// <summary>Gives the picture a new size in place; its pixels are undefined until written.</summary>
     public void Reinitialize(int width, int height)

@@ -74,6 +74,10 @@ public sealed class HeadlessHost : IDisposable
         });
 
         World = World.StartNew(viewportWidth, viewportHeight);
+        // Every frame that keeps its drawing list is checked against a fresh one: a change that does not
+        // tell the world would leave a real window showing an old picture.
+        World.CheckRestingFrames = true;
+        Scheduler = new FrameScheduler(World);
         Driver = new HeadlessDriver(this);
     }
 
@@ -127,9 +131,59 @@ public sealed class HeadlessHost : IDisposable
     {
         var dt = duration ?? FrameDuration;
         Clock.Advance(TimeSpan.FromSeconds(dt));
+        steadySeconds += dt;
+        Scheduler.FrameRan(steadySeconds);
+        return RunFrame(dt);
+    }
+
+    private DrawList RunFrame(float dt)
+    {
         LastDrawList = World.Frame(dt);
+        if (World.UnnoticedChange is { } what)
+            throw new InvalidOperationException($"Frame {World.FrameCount} drew a different picture without any change being told to the world: {what}");
         World.EndFrame();
         return LastDrawList;
+    }
+
+    private double steadySeconds;
+
+    /// <summary>Decides the frames in <see cref="RunScheduled"/> as a desktop host's loop does.</summary>
+    public FrameScheduler Scheduler { get; }
+
+    /// <summary>
+    /// Lets <paramref name="seconds"/> of the clock pass as a desktop host spends them: frames at the frame
+    /// rate while anything can change, none while the world rests (until input queued before the call or
+    /// the next wake-up). Answers the frames run and the drawing lists built in that time.
+    /// </summary>
+    public (int Frames, int Drawn) RunScheduled(double seconds)
+    {
+        var end = steadySeconds + seconds;
+        int frames = 0, drawn = 0;
+        while (steadySeconds < end - 1e-9)
+        {
+            var plan = Scheduler.Plan(steadySeconds);
+            if (plan.Step == FrameStep.RunFrame)
+            {
+                Scheduler.FrameRan(steadySeconds);
+                World.PassRestTime(plan.RestedSeconds);
+                RunFrame(plan.DeltaTime);
+                frames++;
+                if (World.DrewLastFrame)
+                    drawn++;
+                continue;
+            }
+            Pass(Math.Min(Math.Max(plan.WaitSeconds, 1e-6), end - steadySeconds));
+        }
+        return (frames, drawn);
+    }
+
+    /// <summary>Moves the clock on without running frames, as a host that was held up does (a stall).</summary>
+    public void Stall(double seconds) => Pass(seconds);
+
+    private void Pass(double seconds)
+    {
+        steadySeconds += seconds;
+        Clock.Advance(TimeSpan.FromSeconds(seconds));
     }
 
     public void Frames(int count)

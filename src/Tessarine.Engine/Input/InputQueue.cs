@@ -20,6 +20,9 @@ public sealed class InputQueue
     private readonly List<InputRecord> pending = [];
     private readonly List<InputRecord> processing = [];
 
+    /// <summary>Whether input waits for the next frame.</summary>
+    public bool HasPending => pending.Count > 0;
+
     /// <summary>Where the host last saw the pointer.</summary>
     public Vector2 PointerPosition { get; private set; }
 

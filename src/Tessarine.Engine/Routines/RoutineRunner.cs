@@ -29,6 +29,21 @@ public sealed class RoutineRunner
 
     public int Count => active.Count + endOfFrame.Count;
 
+    /// <summary>How many routine steps have run since the world started: a frame that ran none changed nothing through a routine.</summary>
+    public long StepsRun { get; private set; }
+
+    /// <summary>Whether a routine waits for the end of the current frame (a screen capture): that frame must be drawn.</summary>
+    public bool HasEndOfFrameWaiters
+    {
+        get
+        {
+            foreach (var r in endOfFrame)
+                if (IsWaiting(r))
+                    return true;
+            return false;
+        }
+    }
+
     /// <summary>Tweens that run now, on their own or inside a routine.</summary>
     public int RunningTweenCount
     {
@@ -161,6 +176,7 @@ public sealed class RoutineRunner
 
     private void Step(Routine r)
     {
+        StepsRun++;
         while (true)
         {
             var current = r.Current;

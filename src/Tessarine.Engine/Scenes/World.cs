@@ -11,9 +11,11 @@ namespace Tessarine.Engine.Scenes;
 /// Everything that runs: the active scene, the elements that survive scene changes, components,
 /// timed routines, input and the drawing list. One frame: starts of new components, input events,
 /// every-frame updates, timed routines, layout; then the host draws the list and calls
-/// <see cref="EndFrame"/> (end-of-frame routines, such as screen captures) before presenting.
+/// <see cref="EndFrame"/> (end-of-frame routines, such as screen captures) before presenting. A frame
+/// builds a new drawing list only when the picture changed; when nothing can change it the world is at rest
+/// (see World.Rest.cs).
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     /// <summary>Layout units across the canvas; the canvas is as high as the viewport's shape makes it.</summary>
     public const float ReferenceWidth = 1080f;
@@ -54,6 +56,7 @@ public sealed class World
         Current?.Shutdown();
         Current = null;
         StaticResets.RunAll();
+        ForgetWakeRequest();
         Current = new World(viewportWidth, viewportHeight);
         return Current;
     }
@@ -323,27 +326,42 @@ public sealed class World
         DeltaTime = deltaTime;
         Time += deltaTime;
         FrameCount++;
+        BeginRestTracking();
         Routines.BeginFrame(Time, FrameCount, deltaTime);
         backKeyDown = false;
         keyEventsThisFrame.Clear();
 
+        var stepsBefore = Routines.StepsRun;
+        var wasLoading = loading is not null;
         AdvanceLoading();
-        RunStarts();
-        Events.Process(Input.TakePending(), onKey);
+        var started = RunStarts();
+        var input = Input.TakePending();
+        var hadInput = input.Count > 0;
+        if (hadInput)
+            NoteAttention();
+        Events.Process(input, onKey);
         RunUpdates(deltaTime);
         Routines.RunFrame();
         Layout();
         HoverChanged = Events.UpdateHover(ElementsLaidOutLastFrame > 0);
-        Drawing.Build(new ReadOnlyItems<Element>(roots));
-        Focus.EmitMarker(Drawing);
+        DrawIfChanged();
+        EndRestTracking(hadInput || started > 0 || wasLoading || Routines.StepsRun != stepsBefore);
         return Drawing.List;
     }
 
     /// <summary>Runs the routines waiting for the end of the frame; the host calls it after drawing, before presenting.</summary>
-    public void EndFrame() => Routines.RunEndOfFrame();
-
-    private void RunStarts()
+    public void EndFrame()
     {
+        var stepsBefore = Routines.StepsRun;
+        Routines.RunEndOfFrame();
+        if (Routines.StepsRun != stepsBefore)
+            NoteActivity();
+    }
+
+    /// <summary>Runs the first-frame steps of new components; returns how many ran.</summary>
+    private int RunStarts()
+    {
+        var count = 0;
         while (pendingStart.Count > 0)
         {
             startScratch.Clear();
@@ -354,6 +372,7 @@ public sealed class World
                 if (c.Started || c.IsDestroyed)
                     continue;
                 c.Started = true;
+                count++;
                 try
                 {
                     c.OnStart();
@@ -366,6 +385,7 @@ public sealed class World
             }
         }
         startScratch.Clear();
+        return count;
     }
 
     private void RunUpdates(float dt)
@@ -410,9 +430,14 @@ public sealed class World
         if (removed)
             gridLayouts.RemoveAll(static g => g.IsDestroyed);
         var laidOut = 0;
+        var changed = false;
         foreach (var root in roots)
+        {
+            changed |= root.HasPendingLayout;
             laidOut += root.LayOutPending();
+        }
         ElementsLaidOutLastFrame = laidOut;
+        treeChangedLastFrame = changed;
     }
 
     private void OnKey(KeyEvent e)

@@ -40,8 +40,15 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
         }
     }
 
-    /// <summary>Whether the button reacts; an unusable button ignores clicks.</summary>
-    public bool Interactable { get; set; } = true;
+
+    private bool interactable = true;
+
+    /// <summary>Whether the button reacts; an unusable button ignores clicks (and may look so).</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set => PictureChange.Set(ref interactable, value);
+    }
 
     /// <summary>Whether the button reacts now: usable, enabled and not inside a non-interactable touch group.</summary>
     public bool IsUsable

@@ -12,7 +12,20 @@ public abstract class Component
 {
     public Element Element { get; internal set; } = null!;
 
-    public bool Enabled { get; set; } = true;
+    private bool enabled = true;
+
+    /// <summary>Whether the component takes part in frames and drawing; switching it tells the world its picture changed.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            World.NoteChange();
+        }
+    }
 
     internal bool Created { get; set; }
     internal bool Started { get; set; }
@@ -25,6 +38,14 @@ public abstract class Component
     protected internal virtual void OnStart() { }
     protected internal virtual void OnUpdate(float deltaTime) { }
     protected internal virtual void OnDestroyed() { }
+
+    /// <summary>
+    /// Whether this component's next frame update changes something on its own (a flick that glides on, a
+    /// snap, a look that moves, a spinner), so the world must go on running frames. Asked only while the
+    /// component is enabled and shown. Updates that only follow changes made elsewhere need not say so: the
+    /// world runs one more frame after every change.
+    /// </summary>
+    protected internal virtual bool WantsNextFrame => false;
 
     /// <summary>Starts a timed routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator<Wait> routine) => World.RequireCurrent().Routines.Start(routine, this);

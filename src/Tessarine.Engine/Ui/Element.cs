@@ -185,6 +185,7 @@ public sealed partial class Element
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Element.Name}'.");
         component.Element = this;
         components.Add(component);
+        World.NoteChange();
         World.Current?.Register(component);
         return component;
     }
@@ -224,7 +225,11 @@ public sealed partial class Element
         return null;
     }
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        if (components.Remove(c))
+            World.NoteChange();
+    }
 
     /// <summary>Destroys the element, its components and its whole subtree.</summary>
     public void Destroy()

@@ -18,7 +18,20 @@ public sealed class FocusNavigator
     private readonly List<Button> scratch = [];
     private readonly List<(Button Button, Vector2 Center, float Height)> order = [];
 
-    public Element? Focused { get; private set; }
+    private Element? focused;
+
+    /// <summary>The focused element; a new one moves the frame, which tells the world its picture changed.</summary>
+    public Element? Focused
+    {
+        get => focused;
+        private set
+        {
+            if (focused == value)
+                return;
+            focused = value;
+            Scenes.World.NoteChange();
+        }
+    }
 
     public static readonly Color MarkerColor = new(0.96f, 0.43f, 0.48f, 1f);
 

@@ -7,13 +7,29 @@ namespace Tessarine.Engine.Ui;
 /// <summary>A component that draws its element's rectangle and can catch touches there.</summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
+    private Color color = Color.White;
+    private bool raycastTarget = true;
+    private bool pressed;
 
-    /// <summary>Whether touches on this graphic count as touching its element.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public Color Color
+    {
+        get => color;
+        set => PictureChange.Set(ref color, value);
+    }
+
+    /// <summary>Whether touches on this graphic count as touching its element (the focus frame shows only where a touch would land).</summary>
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set => PictureChange.Set(ref raycastTarget, value);
+    }
 
     /// <summary>Set while a button on this element is held down; the graphic then draws slightly darker.</summary>
-    public bool Pressed { get; set; }
+    public bool Pressed
+    {
+        get => pressed;
+        set => PictureChange.Set(ref pressed, value);
+    }
 
     /// <summary>Set while the pointer rests on the element of a button this graphic belongs to.</summary>
     public bool Hovered { get; set; }

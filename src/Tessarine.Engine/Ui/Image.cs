@@ -7,17 +7,44 @@ namespace Tessarine.Engine.Ui;
 /// <summary>A tinted picture or built-in shape filling the element's rectangle.</summary>
 public class Image : Graphic
 {
-    public Picture? Picture { get; set; }
-    public ShapeKind Shape { get; set; } = ShapeKind.Rectangle;
+    private Picture? picture;
+    private ShapeKind shape = ShapeKind.Rectangle;
+    private float shapeParam;
+    private Vector2[]? polygon;
+    private bool preserveAspect;
+
+    public Picture? Picture
+    {
+        get => picture;
+        set => PictureChange.Set(ref picture, value);
+    }
+
+    public ShapeKind Shape
+    {
+        get => shape;
+        set => PictureChange.Set(ref shape, value);
+    }
 
     /// <summary>Corner radius in layout units (rounded rectangles) or ring thickness as a fraction of the radius (rings).</summary>
-    public float ShapeParam { get; set; }
+    public float ShapeParam
+    {
+        get => shapeParam;
+        set => PictureChange.Set(ref shapeParam, value);
+    }
 
-    /// <summary>Corners of a polygon in unit-square coordinates (0 to 1, y up).</summary>
-    public Vector2[]? Polygon { get; set; }
+    /// <summary>Corners of a polygon in unit-square coordinates (0 to 1, y up); a new array, not new corners in the same one, tells the world.</summary>
+    public Vector2[]? Polygon
+    {
+        get => polygon;
+        set => PictureChange.Set(ref polygon, value);
+    }
 
     /// <summary>Keeps the picture's aspect, fitted and centred in the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set => PictureChange.Set(ref preserveAspect, value);
+    }
 
     /// <summary>How this image tests against the stencil marks in force.</summary>
     public virtual StencilTest StencilTest => StencilTest.Inside;

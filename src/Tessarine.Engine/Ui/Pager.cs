@@ -33,6 +33,8 @@ public sealed class Pager : Component, IBeginDragHandler, IDragHandler, IEndDrag
 
     public bool IsMoving => snapTime >= 0f;
 
+    protected internal override bool WantsNextFrame => IsMoving;
+
     private float PageWidth => Element.Size.X;
 
     public void SetPage(int page, bool animate)

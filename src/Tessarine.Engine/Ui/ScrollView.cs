@@ -39,6 +39,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public bool IsMoving => dragging || velocity != 0f;
 
+    // A drag moves the content on input; only a flick glides on by itself.
+    protected internal override bool WantsNextFrame => !dragging && velocity != 0f;
+
     private float UnitsPerPixel
     {
         get

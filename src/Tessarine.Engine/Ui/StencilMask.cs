@@ -11,7 +11,13 @@ namespace Tessarine.Engine.Ui;
 public class StencilMask : Component
 {
     /// <summary>Whether the masking element's own image is drawn too.</summary>
-    public bool ShowMaskGraphic { get; set; }
+    private bool showMaskGraphic;
+
+    public bool ShowMaskGraphic
+    {
+        get => showMaskGraphic;
+        set => PictureChange.Set(ref showMaskGraphic, value);
+    }
 
     internal void EmitPush(DrawListBuilder builder, in Matrix3x2 world, RectF rect, bool push)
     {

@@ -33,17 +33,52 @@ public sealed class Text : Graphic
     public string Value
     {
         get => value;
-        set => this.value = value ?? "";
+        set => PictureChange.Set(ref this.value, value ?? "");
     }
 
-    public float FontSize { get; set; } = 40f;
-    public FontFace Face { get; set; } = FontFace.Regular;
-    public TextAlign Align { get; set; } = TextAlign.Center;
-    public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
-    public bool Wrap { get; set; }
+    private float fontSize = 40f;
+    private FontFace face = FontFace.Regular;
+    private TextAlign align = TextAlign.Center;
+    private TextVerticalAlign verticalAlign = TextVerticalAlign.Middle;
+    private bool wrap;
+    private float lineSpacing = 1f;
+
+    public float FontSize
+    {
+        get => fontSize;
+        set => PictureChange.Set(ref fontSize, value);
+    }
+
+    public FontFace Face
+    {
+        get => face;
+        set => PictureChange.Set(ref face, value);
+    }
+
+    public TextAlign Align
+    {
+        get => align;
+        set => PictureChange.Set(ref align, value);
+    }
+
+    public TextVerticalAlign VerticalAlign
+    {
+        get => verticalAlign;
+        set => PictureChange.Set(ref verticalAlign, value);
+    }
+
+    public bool Wrap
+    {
+        get => wrap;
+        set => PictureChange.Set(ref wrap, value);
+    }
 
     /// <summary>Multiplier of the font's line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => PictureChange.Set(ref lineSpacing, value);
+    }
 
     /// <summary>The lines as last laid out (for tests).</summary>
     public IReadOnlyList<string> Lines

@@ -17,9 +17,13 @@ public sealed class BobLook : AnimationLook
         this.reach = reach;
     }
 
+    private const float Period = 1.6f;
+
+    public override float LoopSeconds => Period;
+
     public override void Animate(Animator animator, float deltaTime)
     {
-        var k = 0.5f - 0.5f * MathF.Cos(animator.Time * MathF.Tau / 1.6f);
+        var k = 0.5f - 0.5f * MathF.Cos(animator.Time * MathF.Tau / Period);
         target.AnchoredPosition = home + reach * k;
     }
 }

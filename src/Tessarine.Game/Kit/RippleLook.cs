@@ -16,6 +16,8 @@ public sealed class RippleLook : AnimationLook
         baseAlpha = ring.Color.a;
     }
 
+    public override float LoopSeconds => PeriodSeconds;
+
     public override void Animate(Animator animator, float deltaTime)
     {
         var k = animator.Time % PeriodSeconds / PeriodSeconds;

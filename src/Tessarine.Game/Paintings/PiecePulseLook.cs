@@ -21,6 +21,8 @@ public sealed class PiecePulseLook : AnimationLook
         this.period = period;
     }
 
+    public override float LoopSeconds => period;
+
     public override void Animate(Animator animator, float deltaTime)
     {
         var k = 0.5f - 0.5f * MathF.Cos(animator.Time * MathF.Tau / period);

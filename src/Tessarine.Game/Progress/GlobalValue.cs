@@ -65,18 +65,26 @@ public static class GlobalValue
     private static volatile bool readyToUseCloudServices;
     private static volatile bool readyToUseRemoteConfig;
 
-    /// <summary>Set once by start-up when the cloud services are ready; may be written from a worker thread.</summary>
+    /// <summary>Set once by start-up when the cloud services are ready; may be written from a worker thread, which wakes a resting game.</summary>
     public static bool isReadyToUseCloudServices
     {
         get => readyToUseCloudServices;
-        set => readyToUseCloudServices = value;
+        set
+        {
+            readyToUseCloudServices = value;
+            World.WakeFromAnyThread();
+        }
     }
 
-    /// <summary>Set by the remote configuration once values were fetched and activated; may be written from a worker thread.</summary>
+    /// <summary>Set by the remote configuration once values were fetched and activated; may be written from a worker thread, which wakes a resting game.</summary>
     public static bool isReadyToUseRemoteConfig
     {
         get => readyToUseRemoteConfig;
-        set => readyToUseRemoteConfig = value;
+        set
+        {
+            readyToUseRemoteConfig = value;
+            World.WakeFromAnyThread();
+        }
     }
 
     [WorldReset]

@@ -477,9 +477,10 @@ public sealed class SeasonedPlayerJourneyTests(DisplayFixture display, ITestOutp
         run.BackUntil(step, l => MessageButtons(l).Length == 2, "the quit box again");
         hands.Click(SettledMessageButtons(run)[1]);
         run.Game.WaitForLog("[handleQuitButton] Click YES", JourneyRun.ScreenWait);
-        // YES sends the game to the background: it goes on drawing frames instead of exiting.
+        // YES sends the game to the background: it goes on running instead of exiting, and comes to rest
+        // once the box has gone (a window manager would minimise it; without one the window stays).
         var yes = hands.Fresh().Frame;
-        var after = run.Wait(step, l => l.Frame >= yes + 60, "60 more frames after YES");
+        var after = run.Wait(step, l => MessageButtons(l).Length == 0 && (l.Resting || l.Frame >= yes + 60), "the box gone and the game running on");
         Assert.False(run.Game.HasExited, $"{step}: the game exited on YES instead of going to the background. Log:\n{run.Game.Log.Tail()}");
         Assert.True(MessageButtons(after).Length == 0, $"{step}: the quit box is still shown after YES");
         run.Say($"{step}: YES: \"[handleQuitButton] Click YES\" logged, the process keeps running (frame {after.Frame})");

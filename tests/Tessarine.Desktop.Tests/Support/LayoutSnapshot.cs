@@ -2,14 +2,20 @@ using System.Text.Json;
 
 namespace Tessarine.Desktop.Tests.Support;
 
-/// <summary>The layout report the desktop host writes with <c>--layout-report</c>: the shown elements of one frame.</summary>
+/// <summary>
+/// The layout report the desktop host writes with <c>--layout-report</c>: the shown elements of one frame,
+/// whether the game came to rest after it (a resting game runs no frames until something happens), and how
+/// many keyboard and mouse events the game had taken in by then.
+/// </summary>
 public sealed class LayoutSnapshot
 {
-    private LayoutSnapshot(string scene, long frame, (int X, int Y, int W, int H) viewport, IReadOnlyList<LaidOutElement> elements)
+    private LayoutSnapshot(string scene, long frame, (int X, int Y, int W, int H) viewport, bool resting, long inputs, IReadOnlyList<LaidOutElement> elements)
     {
         Scene = scene;
         Frame = frame;
         Viewport = viewport;
+        Resting = resting;
+        Inputs = inputs;
         Elements = elements;
     }
 
@@ -18,6 +24,8 @@ public sealed class LayoutSnapshot
 
     /// <summary>Where the game's viewport lies in the window, in window pixels (y down).</summary>
     public (int X, int Y, int W, int H) Viewport { get; }
+    public bool Resting { get; }
+    public long Inputs { get; }
     public IReadOnlyList<LaidOutElement> Elements { get; }
 
     /// <summary>The report in the file, or null while there is none (or it cannot be read yet).</summary>
@@ -43,7 +51,8 @@ public sealed class LayoutSnapshot
             }
             var v = root.GetProperty("viewport");
             var viewport = (v.GetProperty("x").GetInt32(), v.GetProperty("y").GetInt32(), v.GetProperty("w").GetInt32(), v.GetProperty("h").GetInt32());
-            return new LayoutSnapshot(root.GetProperty("scene").GetString() ?? "", root.GetProperty("frame").GetInt64(), viewport, list);
+            return new LayoutSnapshot(root.GetProperty("scene").GetString() ?? "", root.GetProperty("frame").GetInt64(), viewport,
+                root.GetProperty("resting").GetBoolean(), root.GetProperty("inputs").GetInt64(), list);
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
         {
@@ -68,5 +77,5 @@ public sealed class LayoutSnapshot
     public bool BoardAtRest(int cells) =>
         Slots().Count == cells && !Elements.Any(static e => e.Path.Contains("/TempMovingCanvas/", StringComparison.Ordinal));
 
-    public string Describe() => $"scene {Scene}, frame {Frame}, {Elements.Count} elements shown";
+    public string Describe() => $"scene {Scene}, frame {Frame}{(Resting ? " (at rest)" : "")}, {Elements.Count} elements shown";
 }

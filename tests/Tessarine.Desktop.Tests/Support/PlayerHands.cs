@@ -5,8 +5,9 @@ namespace Tessarine.Desktop.Tests.Support;
 /// <summary>
 /// A player's hands and eyes on the real window: pointer and keys through xdotool, window captures
 /// through imagemagick's import, and the host's layout report to know where things are and how many
-/// frames the game has drawn. The game reads the pointer and the keys once per frame, so every button
-/// and key state is held until the game has drawn a few frames with it, however slowly it draws.
+/// frames the game has run. The game reads the pointer and the keys once per frame, so every button
+/// and key state is held until the report counts its event as taken in and the game has run a few frames
+/// with it or come to rest with it, however slowly it draws. A game at rest runs no frames: input wakes it.
 /// </summary>
 public sealed class PlayerHands
 {
@@ -21,6 +22,7 @@ public sealed class PlayerHands
     private readonly int layoutEvery;
     private readonly GameProcess game;
     private string? window;
+    private (int X, int Y)? pointer;
 
     /// <param name="layoutEvery">Every how many frames the host writes its report (its <c>--layout-every</c>).</param>
     public PlayerHands(string display, string layoutFile, int layoutEvery, GameProcess game)
@@ -53,21 +55,38 @@ public sealed class PlayerHands
     /// <summary>Waits for a report that shows an element whose path ends with <paramref name="pathEnd"/>.</summary>
     public LayoutSnapshot? WaitForShown(string pathEnd, TimeSpan timeout) => WaitFor(l => l.Shows(pathEnd), timeout);
 
-    /// <summary>A report written after the current one (the screen has had time to lay out what was just done).</summary>
+    /// <summary>
+    /// A report written after the current one (the screen has had time to lay out what was just done), or the
+    /// current one when the game is at rest in it (nothing changes until something wakes it).
+    /// </summary>
     public LayoutSnapshot Fresh()
     {
         var now = Layout?.Frame ?? -1;
-        return WaitFor(l => l.Frame > now, FramePatience)
+        return WaitFor(l => l.Frame > now || l.Resting, FramePatience)
             ?? throw new InvalidOperationException("The host stopped writing its layout report");
     }
 
-    /// <summary>Waits until the game has drawn at least <paramref name="frames"/> frames more, as its reports count them.</summary>
+    /// <summary>Waits until the game has run at least <paramref name="frames"/> frames more, as its reports count them, or is at rest.</summary>
     public void AfterFrames(int frames)
     {
         // The game is at most one report interval past the newest report.
         var seen = Layout?.Frame ?? Fresh().Frame;
-        if (WaitFor(l => l.Frame >= seen + layoutEvery + frames, FramePatience) is null)
-            throw new InvalidOperationException($"The game did not draw {frames} frames within {FramePatience.TotalSeconds} s");
+        if (WaitFor(l => l.Resting || l.Frame >= seen + layoutEvery + frames, FramePatience) is null)
+            throw new InvalidOperationException($"The game did not run {frames} frames within {FramePatience.TotalSeconds} s");
+    }
+
+    /// <summary>
+    /// Sends one input through xdotool and holds it: until a report counts its event as taken in, and the
+    /// game has run <see cref="HoldFrames"/> frames more with it or come to rest with it.
+    /// </summary>
+    private void Send(params string[] xdotool)
+    {
+        var before = (Layout ?? Fresh()).Inputs;
+        Run("xdotool", xdotool);
+        var seen = WaitFor(l => l.Inputs > before, FramePatience)
+            ?? throw new InvalidOperationException($"The game did not take in \"xdotool {string.Join(' ', xdotool)}\" within {FramePatience.TotalSeconds} s");
+        if (!seen.Resting && WaitFor(l => l.Resting || l.Frame >= seen.Frame + layoutEvery + HoldFrames, FramePatience) is null)
+            throw new InvalidOperationException($"The game did not run {HoldFrames} frames within {FramePatience.TotalSeconds} s");
     }
 
     /// <summary>Waits until the element at <paramref name="pathEnd"/> is shown and has kept its place over two reports; returns it.</summary>
@@ -84,16 +103,31 @@ public sealed class PlayerHands
         return found ?? throw new InvalidOperationException($"{pathEnd} did not come to rest within {timeout.TotalSeconds} s (last seen: {last?.ToString() ?? "not shown"})");
     }
 
-    public void MoveTo(int x, int y) => Run("xdotool", "mousemove", "--window", Window, S(x), S(y));
+    /// <summary>Moves the pointer and holds it there; a move to where it already is makes no event and needs no hold.</summary>
+    public void MoveTo(int x, int y)
+    {
+        pointer ??= PointerInWindow();
+        if (pointer == (x, y))
+            return;
+        pointer = (x, y);
+        Send("mousemove", "--window", Window, S(x), S(y));
+    }
+
+    /// <summary>Where the pointer is now, in the window's pixels.</summary>
+    private (int X, int Y) PointerInWindow()
+    {
+        int Value(string shell, string name) => int.Parse(
+            shell.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..].Trim(), CultureInfo.InvariantCulture);
+        var mouse = Run("xdotool", "getmouselocation", "--shell");
+        var place = Run("xdotool", "getwindowgeometry", "--shell", Window);
+        return (Value(mouse, "X") - Value(place, "X"), Value(mouse, "Y") - Value(place, "Y"));
+    }
 
     public void Click((int X, int Y) p)
     {
         MoveTo(p.X, p.Y);
-        AfterFrames(HoldFrames);
-        Run("xdotool", "mousedown", "1");
-        AfterFrames(HoldFrames);
-        Run("xdotool", "mouseup", "1");
-        AfterFrames(HoldFrames);
+        Send("mousedown", "1");
+        Send("mouseup", "1");
     }
 
     public void Click(LaidOutElement e) => Click(e.Center);
@@ -102,17 +136,10 @@ public sealed class PlayerHands
     public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 6)
     {
         MoveTo(from.X, from.Y);
-        AfterFrames(HoldFrames);
-        Run("xdotool", "mousedown", "1");
-        AfterFrames(HoldFrames);
+        Send("mousedown", "1");
         for (var i = 1; i <= steps; i++)
-        {
             MoveTo(from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps);
-            AfterFrames(1);
-        }
-        AfterFrames(HoldFrames);
-        Run("xdotool", "mouseup", "1");
-        AfterFrames(HoldFrames);
+        Send("mouseup", "1");
     }
 
     /// <summary>
@@ -122,10 +149,8 @@ public sealed class PlayerHands
     public void Key(string key)
     {
         Run("xdotool", "windowfocus", "--sync", Window);
-        Run("xdotool", "keydown", key);
-        AfterFrames(HoldFrames);
-        Run("xdotool", "keyup", key);
-        AfterFrames(HoldFrames);
+        Send("keydown", key);
+        Send("keyup", key);
     }
 
     /// <summary>

@@ -54,6 +54,9 @@ internal sealed class DesktopInput(Action<string> log)
     /// <summary>Set when F11 went down this frame; the host toggles full screen.</summary>
     public bool FullScreenToggleRequested { get; private set; }
 
+    /// <summary>Whether a key that repeats is held down: its repeats come from frames, not from events.</summary>
+    public bool HoldsRepeatingKey { get; private set; }
+
     public void Poll(InputQueue queue, XnaRectangle viewport, double time)
     {
         // MonoGame's state still carries the wheel, which it counts from SDL's wheel events.
@@ -142,9 +145,12 @@ internal sealed class DesktopInput(Action<string> log)
             queue.Wheel(position, wheel / 120f);
 
         var shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
+        HoldsRepeatingKey = false;
         for (var i = 0; i < KeyMap.Length; i++)
         {
             var (xnaKey, engineKey) = KeyMap[i];
+            if (engineKey != EngineKey.Escape && keys.IsKeyDown(xnaKey))
+                HoldsRepeatingKey = true;
             if (WentDown(xnaKey, keys))
             {
                 queue.KeyDown(engineKey, shift, false);

@@ -103,6 +103,15 @@ public partial class GameCanvasManager
         return flight;
     }
 
+    /// <summary>Whether a cell is in flight now.</summary>
+    internal bool hasFlightsInAir()
+    {
+        foreach (var r in runningFlights)
+            if (r.IsRunning)
+                return true;
+        return false;
+    }
+
     private void stopFlights()
     {
         foreach (var r in runningFlights)

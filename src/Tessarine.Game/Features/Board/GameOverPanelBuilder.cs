@@ -134,6 +134,8 @@ public static class GameOverPanelBuilder
         private const float Period = 2.4f;
         private const float Swell = 1.6f;
 
+        public override float LoopSeconds => Period;
+
         public override void Animate(Animator animator, float deltaTime)
         {
             var t = animator.Time % Period;

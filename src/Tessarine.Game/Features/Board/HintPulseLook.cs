@@ -12,6 +12,8 @@ public sealed class HintPulseLook : AnimationLook
 
     public HintPulseLook(Image ring) => this.ring = ring;
 
+    public override float LoopSeconds => Period;
+
     public override void Animate(Animator animator, float deltaTime)
     {
         var phase = 0.5f - 0.5f * MathF.Cos(animator.Time * (2 * MathF.PI / Period));

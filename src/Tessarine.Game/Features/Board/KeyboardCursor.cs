@@ -50,6 +50,8 @@ public sealed class KeyboardCursor : Component, IKeyDownHandler
             return;
         if (World.Current?.Events.IsPressed == true || GameManager.gameStatus != GameState.Playing || currCell is not { } c || !isOnBoard(c))
             hide();
+        else if (followCor is null && board?.hasFlightsInAir() == true)
+            followCor = StartRoutine(follow());
     }
 
     public void OnKeyDown(KeyEvent e)
@@ -243,13 +245,16 @@ public sealed class KeyboardCursor : Component, IKeyDownHandler
         cursorObj?.SetActive(false);
     }
 
+    /// <summary>Keeps the ring on its cell while cells fly, then rests until the next flight.</summary>
     private IEnumerator<Wait> follow()
     {
-        while (true)
+        do
         {
             yield return Wait.NextFrame;
             place();
         }
+        while (board?.hasFlightsInAir() == true);
+        followCor = null;
     }
 
     private void place()

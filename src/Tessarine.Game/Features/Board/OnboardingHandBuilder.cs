@@ -68,6 +68,8 @@ public static class OnboardingHandBuilder
         private Vector2 to;
         private float lastCycleTime = float.MaxValue;
 
+        public override float LoopSeconds => Period;
+
         public override void Animate(Animator animator, float deltaTime)
         {
             var t = animator.Time % Period;

@@ -1,13 +1,46 @@
 using System.Globalization;
+using Tessarine.Engine.Scenes;
+using Tessarine.Engine.Services;
 using Tessarine.Game.Services;
 using Tessarine.Game.Shell;
 
 namespace Tessarine.Game.Features.Events;
 
-/// <summary>The countdown: it runs on frame time, and its texts are redrawn once every 51 frames.</summary>
+/// <summary>
+/// The countdown. Each frame brings it to the time that passed on the clock since it was set, so frames a
+/// resting game skips and frames a stall cut short lose no time, and no rounding of the float gathers from
+/// frame to frame; its texts are redrawn once every 51 frames, and also on the frame the world is woken for
+/// the next change of either text (they change at most once a minute), since a resting game runs no frames
+/// in between. The world is woken for the expiry too.
+/// </summary>
 public partial class LimitedTimeEventManager
 {
     private const int secondsOfOneDay = 86400;
+
+    /// <summary>The clock reading, Unix ms, from which the countdown is counted; −1 before it has one.</summary>
+    private long countdownReadAtMilliSeconds = -1;
+
+    /// <summary>The seconds left at <see cref="countdownReadAtMilliSeconds"/>.</summary>
+    private double countdownSecondsAtReading;
+
+    /// <summary>What this countdown last wrote to the seconds left: another value there was set from elsewhere.</summary>
+    private float countdownWritten = float.NaN;
+
+    private long lastCountdownClockMilliSeconds = -1;
+
+    /// <summary>The clock reading, Unix ms, from which the texts drawn last no longer fit the countdown.</summary>
+    private long countdownTextsChangeAtMilliSeconds = long.MaxValue;
+
+    private bool loggedClockGoingBack;
+
+    /// <summary>Sets the countdown to the time from <paramref name="now"/> (Unix ms) to <paramref name="end"/>; its texts are due at once.</summary>
+    private void setCountdown(long end, long now)
+    {
+        countdownSecondsAtReading = (end - now) / 1000.0;
+        countdownReadAtMilliSeconds = now;
+        currentEventCountdownSecondsInFloat = countdownWritten = (float)countdownSecondsAtReading;
+        countdownTextsChangeAtMilliSeconds = now;
+    }
 
     protected override void OnUpdate(float deltaTime)
     {
@@ -21,7 +54,8 @@ public partial class LimitedTimeEventManager
         if (currentEventCountdownSecondsInFloat <= 0f)
             return;
 
-        currentEventCountdownSecondsInFloat -= deltaTime;
+        var now = Platform.Clock.UnixTimeMilliseconds;
+        currentEventCountdownSecondsInFloat = countdownWritten = secondsLeftAt(now);
         if (currentEventCountdownSecondsInFloat <= 0f)
         {
             currentEventCountdownSecondsInFloat = 0f;
@@ -32,7 +66,14 @@ public partial class LimitedTimeEventManager
         }
 
         if (currentLimitedTimeEventCanvasObj is not { ActiveSelf: true })
+        {
+            requestWakeUp(currentEventCountdownSecondsInFloat);
             return;
+        }
+        if (now >= countdownTextsChangeAtMilliSeconds)
+            updateCounter = frameCountPerFresh;
+        else
+            requestWakeUp(Math.Min(currentEventCountdownSecondsInFloat, (countdownTextsChangeAtMilliSeconds - now) / 1000.0));
         if (updateCounter < frameCountPerFresh)
         {
             updateCounter++;
@@ -40,6 +81,57 @@ public partial class LimitedTimeEventManager
         }
         updateCounter = 0;
         updateCountdownTexts();
+        var untilChange = secondsUntilTextsChange(currentEventCountdownSecondsInFloat);
+        countdownTextsChangeAtMilliSeconds = now + (long)Math.Ceiling(untilChange * 1000.0);
+        requestWakeUp(untilChange);
+    }
+
+    /// <summary>
+    /// The seconds left at clock time <paramref name="now"/>: those at the reading, less the clock time since.
+    /// A value set from elsewhere counts from now; a clock that went back counts as no time (with a log line).
+    /// </summary>
+    private float secondsLeftAt(long now)
+    {
+        var last = lastCountdownClockMilliSeconds;
+        lastCountdownClockMilliSeconds = now;
+        if (countdownReadAtMilliSeconds < 0 || !currentEventCountdownSecondsInFloat.Equals(countdownWritten) || (last >= 0 && now < last))
+        {
+            if (last >= 0 && now < last && !loggedClockGoingBack)
+            {
+                loggedClockGoingBack = true;
+                Platform.DebugLog.Warning("[LimitedTimeEventManager][Countdown] The clock went back by "
+                    + (last - now).ToString(CultureInfo.InvariantCulture) + " ms; the countdown keeps its value");
+            }
+            countdownSecondsAtReading = currentEventCountdownSecondsInFloat;
+            countdownReadAtMilliSeconds = now;
+        }
+        return (float)(countdownSecondsAtReading - (now - countdownReadAtMilliSeconds) / 1000.0);
+    }
+
+    private static void requestWakeUp(double seconds)
+    {
+        if (World.Current is { } world)
+            world.RequestFrameAt(world.Time + seconds);
+    }
+
+    /// <summary>
+    /// Seconds until the countdown texts change: the texts count whole seconds rounded up, so they stay while
+    /// the rounded-up seconds stay at or above the lowest value their phrase and number show; in the last
+    /// minute the next change is the expiry.
+    /// </summary>
+    public static double secondsUntilTextsChange(float countdownSeconds)
+    {
+        var s = (long)Math.Ceiling((double)countdownSeconds);
+        long lowest;
+        if (s >= secondsOfOneDay)
+            lowest = s / secondsOfOneDay * secondsOfOneDay;
+        else if (s / 3600 >= 1)
+            lowest = s / 3600 * 3600;
+        else if (s / 60 >= 1)
+            lowest = s / 60 * 60;
+        else
+            return Math.Max(0.0, countdownSeconds);
+        return Math.Max(0.0, countdownSeconds - (lowest - 1));
     }
 
     /// <summary>Both countdown texts from the seconds left, rounded up: days, hours or minutes (each counted from 1), or "soon".</summary>

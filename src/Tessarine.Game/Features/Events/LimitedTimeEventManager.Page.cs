@@ -36,7 +36,7 @@ public partial class LimitedTimeEventManager
             && long.TryParse(SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var end)
             && end > 0 && now < end)
         {
-            currentEventCountdownSecondsInFloat = (float)((end - now) / 1000.0);
+            setCountdown(end, now);
             return;
         }
         SaveManager.CurrentLimitedTimeEventIndex = -1;

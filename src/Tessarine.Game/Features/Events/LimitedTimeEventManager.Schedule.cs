@@ -115,7 +115,7 @@ public partial class LimitedTimeEventManager
             }
             if (hasEnd && end > now)
             {
-                currentEventCountdownSecondsInFloat = (float)((end - now) / 1000.0);
+                setCountdown(end, now);
                 return true;
             }
 
@@ -140,7 +140,7 @@ public partial class LimitedTimeEventManager
                     + next.ToString(CultureInfo.InvariantCulture));
                 var newEnd = next > now && next <= checked(now + period) ? next : checked(tomorrowMidnight + d);
                 SaveManager.CurrentLimitedTimeEventEndsUnixTimeMillisecondsStr = newEnd.ToString(CultureInfo.InvariantCulture);
-                currentEventCountdownSecondsInFloat = (float)((newEnd - now) / 1000.0);
+                setCountdown(newEnd, now);
                 return true;
             }
 
@@ -164,7 +164,7 @@ public partial class LimitedTimeEventManager
                 Platform.DebugLog.Error("[LimitedTimeEventManager][checkEventItemsWithCurrentTime] Fail to create valid time");
                 return false;
             }
-            currentEventCountdownSecondsInFloat = (float)((storedEnd - now) / 1000.0);
+            setCountdown(storedEnd, now);
             return true;
         }
         catch (Exception e)

@@ -27,6 +27,15 @@ public sealed class MenuIconLook : AnimationLook
     /// <summary>How far glyph <paramref name="index"/> is shown, 0 to 1.</summary>
     public float Shown(int index) => shown[index];
 
+    public override bool IsMoving(Animator animator)
+    {
+        var state = animator.GetInteger("MenuState");
+        for (var i = 0; i < shown.Length; i++)
+            if (shown[i] != (i == state ? 1f : 0f))
+                return true;
+        return false;
+    }
+
     public override void Animate(Animator animator, float deltaTime)
     {
         var state = animator.GetInteger("MenuState");

@@ -12,6 +12,8 @@ public sealed class LoadingCircle : Component
 
     protected override void OnStart() => rotatingElement = Element;
 
+    protected override bool WantsNextFrame => rotatingElement is not null;
+
     protected override void OnUpdate(float deltaTime)
     {
         if (rotatingElement is { } e)

@@ -31,6 +31,8 @@ public sealed class MessageBoxLayer : Component
 
     protected override void OnDestroyed() => MessageBoxQueue.LayerGone(this);
 
+    protected override bool WantsNextFrame => MessageBoxQueue.layer == this && MessageBoxQueue.CanOpenNext;
+
     protected override void OnUpdate(float deltaTime)
     {
         if (MessageBoxQueue.layer != this)

@@ -44,6 +44,9 @@ public static class MessageBoxQueue
 
     private static long Frame => World.Current?.FrameCount ?? 0;
 
+    /// <summary>Whether a waiting box could open on the next frame.</summary>
+    internal static bool CanOpenNext => queued.Count > 0 && active.Count < MaxOpen;
+
     /// <summary>Queues a box; it opens on a later frame, after the boxes queued before it.</summary>
     public static void Add(MessageBoxInfo box)
     {
