@@ -10,6 +10,8 @@ public abstract class Graphic : Component
     private Color color = Color.White;
     private bool raycastTarget = true;
     private bool pressed;
+    private bool hovered;
+    private HoverLook hoverLook = HoverLook.Tint;
 
     public Color Color
     {
@@ -32,10 +34,18 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Set while the pointer rests on the element of a button this graphic belongs to.</summary>
-    public bool Hovered { get; set; }
+    public bool Hovered
+    {
+        get => hovered;
+        set => PictureChange.Set(ref hovered, value);
+    }
 
     /// <summary>How this graphic shows <see cref="Hovered"/>.</summary>
-    public HoverLook HoverLook { get; set; } = HoverLook.Tint;
+    public HoverLook HoverLook
+    {
+        get => hoverLook;
+        set => PictureChange.Set(ref hoverLook, value);
+    }
 
     /// <summary>The colour to draw with now.</summary>
     protected Color DrawColor =>
