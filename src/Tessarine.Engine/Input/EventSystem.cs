@@ -14,6 +14,8 @@ public sealed class EventSystem
     private readonly Func<ReadOnlyItems<Element>> roots;
     private readonly List<Component> handlerScratch = [];
     private bool pressed;
+    // A press that was dropped before its release: it moves nothing, drops nothing and clicks nothing.
+    private bool pressDropped;
     private Element? clickCandidate;
     private Vector2 lastPosition;
 
@@ -130,6 +132,7 @@ public sealed class EventSystem
         if (pressed)
             return;
         pressed = true;
+        pressDropped = false;
         var hit = Raycast(p);
         pointer.Position = p;
         pointer.PressPosition = p;
@@ -155,6 +158,8 @@ public sealed class EventSystem
         pointer.Delta = p - lastPosition;
         pointer.Position = p;
         lastPosition = p;
+        if (pressDropped)
+            return;
         if (!pointer.IsDragging && pointer.DragTarget is not null && Vector2.Distance(p, pointer.PressPosition) >= DragThresholdPixels)
         {
             pointer.IsDragging = true;
@@ -169,6 +174,13 @@ public sealed class EventSystem
     {
         if (!pressed)
             return;
+        if (pressDropped)
+        {
+            pressed = false;
+            pressDropped = false;
+            lastPosition = p;
+            return;
+        }
         if (p != lastPosition)
             Move(p);
         pressed = false;
@@ -199,10 +211,30 @@ public sealed class EventSystem
         pointer.Scroll = 0;
     }
 
+    /// <summary>
+    /// Drops the press in progress, as when the screen is laid out anew under the pointer: the pressed
+    /// element is told the pointer went up, a drag in progress ends without a drop (its handler puts back
+    /// what it carried), and nothing more comes of the press until the pointer is released.
+    /// </summary>
+    public void CancelPress()
+    {
+        if (!pressed || pressDropped)
+            return;
+        pressDropped = true;
+        Send<IPointerUpHandler>(pointer.PressTarget, static (h, e) => h.OnPointerUp(e));
+        if (pointer.IsDragging)
+            Send<IEndDragHandler>(pointer.DragTarget, static (h, e) => h.OnEndDrag(e));
+        pointer.IsDragging = false;
+        pointer.PressTarget = null;
+        pointer.DragTarget = null;
+        clickCandidate = null;
+    }
+
     /// <summary>Forgets a press in progress (used when a scene changes under the pointer).</summary>
     internal void Reset()
     {
         pressed = false;
+        pressDropped = false;
         pointer.IsDragging = false;
         pointer.PressTarget = null;
         pointer.DragTarget = null;

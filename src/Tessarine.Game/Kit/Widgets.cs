@@ -32,8 +32,8 @@ public static class Widgets
     /// <summary>A white card with rounded corners and a soft shadow, placed by its centre.</summary>
     public static Element Card(Element parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var shadow = new Element(name + "Shadow", parent).Place(anchor, Center, position + new Vector2(0, -10), size + new Vector2(16, 16));
-        shadow.AddComponent(new Image(Palette.Shadow, ShapeKind.RoundedRectangle, Palette.CardCorner + 8)).RaycastTarget = false;
+        var shadow = new Element(name + "Shadow", parent).Place(anchor, Center, position + new Vector2(0, -8), size);
+        SoftShadow.Stretch(shadow, "Layers", Palette.CardCorner);
         var card = new Element(name, parent).Place(anchor, Center, position, size);
         card.AddComponent(new Image(Palette.Card, ShapeKind.RoundedRectangle, Palette.CardCorner));
         return card;

@@ -91,6 +91,13 @@ public abstract class LevelRecords
     /// <summary>What completing a level changes beyond its record; true when that opens at least one more level.</summary>
     protected virtual bool OnLevelCompleted() => false;
 
+    /// <summary>
+    /// Whether a stored best of <paramref name="best"/> moves can be shown as the best of a puzzle that needs at
+    /// least <paramref name="fewest"/> swaps: a best below that was made on another puzzle of that place (older
+    /// content) and counts as no best; an unknown count (0 or less) doubts nothing.
+    /// </summary>
+    public static bool IsBestFor(int best, int fewest) => best > 0 && best >= fewest;
+
     /// <summary>Every sub-level of the record solved (element 0 is never read).</summary>
     public static bool IsComplete(List<int> record)
     {

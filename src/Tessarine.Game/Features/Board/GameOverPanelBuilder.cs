@@ -21,8 +21,19 @@ public static class GameOverPanelBuilder
     public const char DownloadIcon = '\uf090';
     public const char CheckIcon = '\ue5ca';
 
+    /// <summary>Heights of the top and the bottom row on a canvas of the designed height or taller.</summary>
     public const float TopRowHeight = 330f;
     public const float BottomRowHeight = 400f;
+
+    /// <summary>
+    /// Heights of the rows on the shortest canvas (3:4): low enough that the room between the screen's middle
+    /// and either row stays above the 250 units the board's scale counts at least, so the board is never covered.
+    /// </summary>
+    public const float SqueezedTopRowHeight = 300f;
+    public const float SqueezedBottomRowHeight = 280f;
+
+    /// <summary>How far the sheets reach past the rows they back.</summary>
+    public const float SheetOverhang = 32f;
 
     public static Element Build(Element view, GameCanvasManager board)
     {
@@ -58,8 +69,11 @@ public static class GameOverPanelBuilder
         var heading = Widgets.Label(top, "Heading", TextManager.localizeText("Puzzle solved!"), Palette.HeadingSize, Palette.PrimaryText, face: FontFace.Bold);
         heading.Element.Place(Widgets.Top, Widgets.Top, new Vector2(0, -60), new Vector2(900, 90));
         texts.Add(heading);
-        RoundIconButton(top, "GameoverShareButton", ShareIcon, new Vector2(-90, -240), board.onClickShareOnGameOverPanel, images, texts);
-        RoundIconButton(top, "GameoverDownloadButton", DownloadIcon, new Vector2(90, -240), board.onClickDownloadOnGameOverPanel, images, texts);
+        Element[] shareAndDownload =
+        [
+            RoundIconButton(top, "GameoverShareButton", ShareIcon, new Vector2(-90, -240), board.onClickShareOnGameOverPanel, images, texts),
+            RoundIconButton(top, "GameoverDownloadButton", DownloadIcon, new Vector2(90, -240), board.onClickDownloadOnGameOverPanel, images, texts),
+        ];
 
         // Bottom row: the game's numbers, then the complete button with its ripple.
         var bottom = new Element("GameoverPanelBottomButtonCanvas", bottomArea);
@@ -68,12 +82,18 @@ public static class GameOverPanelBuilder
         bottom.SizeDelta = new Vector2(0, BottomRowHeight);
         bottom.AnchoredPosition = Vector2.Zero;
 
-        var moves = Widgets.Label(bottom, "MovesText", "", Palette.BodySize, Palette.PrimaryText, TextAlign.Right, FontFace.Bold);
-        moves.Element.Place(Widgets.Top, new Vector2(1f, 1f), new Vector2(-30, -50), new Vector2(420, 70));
-        var best = Widgets.Label(bottom, "BestText", "", Palette.BodySize, Palette.SecondaryText, TextAlign.Left);
-        best.Element.Place(Widgets.Top, new Vector2(0f, 1f), new Vector2(30, -50), new Vector2(420, 70));
+        // The game's numbers in one row, centred together: the moves made, the player's best, the fewest possible.
+        var stats = new Element("Stats", bottom).Place(Widgets.Top, Widgets.Top, new Vector2(0, -50), new Vector2(1080, 70));
+        var moves = Widgets.Label(stats, "MovesText", "", Palette.BodySize, Palette.PrimaryText, face: FontFace.Bold);
+        moves.Element.SizeDelta = new Vector2(300, 70);
+        var best = Widgets.Label(stats, "BestText", "", Palette.BodySize, Palette.SecondaryText);
+        best.Element.SizeDelta = new Vector2(300, 70);
+        var fewest = Widgets.Label(stats, "FewestText", "", Palette.BodySize, Palette.SecondaryText);
+        fewest.Element.SizeDelta = new Vector2(300, 70);
+        stats.AddComponent(new CentredGroup(56f, moves, best, fewest));
         texts.Add(moves);
         texts.Add(best);
+        texts.Add(fewest);
 
         var rippleObj = new Element("CompleteButtonRipple", bottom).Place(new Vector2(0.5f, 0f), Widgets.Center, new Vector2(0, 150), new Vector2(520, Palette.PillHeight));
         var rippleImage = rippleObj.AddComponent(new Image(Palette.Coral.WithAlpha(0f), ShapeKind.RoundedRectangle, Palette.PillHeight / 2));
@@ -85,12 +105,15 @@ public static class GameOverPanelBuilder
         var complete = new Element("CompleteButton", bottom).Place(new Vector2(0.5f, 0f), Widgets.Center, new Vector2(0, 150), new Vector2(520, Palette.PillHeight));
         var completeImage = complete.AddComponent(new Image(Palette.Coral, ShapeKind.RoundedRectangle, Palette.PillHeight / 2));
         images.Add(completeImage);
-        var check = Widgets.Icon(complete, "Icon", CheckIcon, 60, Color.White);
-        check.Element.Place(new Vector2(0, 0.5f), Widgets.Center, new Vector2(80, 0), new Vector2(80, 80));
+        // The check and the caption centred together in the pill.
+        var label = new Element("Label", complete).Stretch();
+        var check = Widgets.Icon(label, "Icon", CheckIcon, 60, Color.White);
+        check.Element.SizeDelta = new Vector2(64, 80);
         texts.Add(check);
-        var caption = Widgets.Label(complete, "Caption", TextManager.localizeText("Complete"), Palette.BodySize, Color.White, face: FontFace.Bold);
-        caption.Element.Stretch(110, 0, 50, 0);
+        var caption = Widgets.Label(label, "Caption", TextManager.localizeText("Complete"), Palette.BodySize, Color.White, face: FontFace.Bold);
+        caption.Element.SizeDelta = new Vector2(360, 80);
         texts.Add(caption);
+        label.AddComponent(new CentredGroup(14f, check, caption));
         complete.AddComponent(new Button(() => GameManager.instance?.onClickCompleteOnGameoverPanel()));
 
         // Catches every touch until the panel has faded in.
@@ -114,10 +137,34 @@ public static class GameOverPanelBuilder
         board.gameoverPanelBottomAreaRt = bottomArea;
         board.gameoverPanelMovesText = moves;
         board.gameoverPanelBestText = best;
+        board.gameoverPanelFewestText = fewest;
+
+        // The rows take less height on a short canvas; the board controller runs this again on every resize.
+        void layOutRows()
+        {
+            var topHeight = ScreenShape.Between(TopRowHeight, SqueezedTopRowHeight);
+            var bottomHeight = ScreenShape.Between(BottomRowHeight, SqueezedBottomRowHeight);
+            var strip = board.gamingViewRt?.OffsetMin.Y ?? 0f;
+            top.SizeDelta = new Vector2(0, topHeight);
+            topSheet.SizeDelta = new Vector2(0, topHeight + Palette.CardCorner);
+            heading.Element.AnchoredPosition = new Vector2(0, -ScreenShape.Between(60, 44));
+            foreach (var button in shareAndDownload)
+                button.AnchoredPosition = button.AnchoredPosition with { Y = -ScreenShape.Between(240, 206) };
+            // The bottom row stands on the free strip; its sheet runs from below the screen's edge to just above the row.
+            bottomArea.OffsetMin = new Vector2(bottomArea.OffsetMin.X, strip);
+            bottom.SizeDelta = new Vector2(0, bottomHeight);
+            bottomSheet.SizeDelta = new Vector2(0, Palette.CardCorner * 2 + strip + bottomHeight + SheetOverhang);
+            stats.AnchoredPosition = new Vector2(0, -ScreenShape.Between(50, 36));
+            var buttonY = ScreenShape.Between(150, 92);
+            complete.AnchoredPosition = new Vector2(0, buttonY);
+            rippleObj.AnchoredPosition = new Vector2(0, buttonY);
+        }
+        layOutRows();
+        board.layOutGameOverRows = layOutRows;
         return panel;
     }
 
-    private static void RoundIconButton(Element parent, string name, char icon, Vector2 position, Action onClick, List<Image> images, List<Text> texts)
+    private static Element RoundIconButton(Element parent, string name, char icon, Vector2 position, Action onClick, List<Image> images, List<Text> texts)
     {
         var e = new Element(name, parent).Place(Widgets.Top, Widgets.Center, position, new Vector2(116, 116));
         var image = e.AddComponent(new Image(Palette.QuietButton, ShapeKind.Circle));
@@ -126,6 +173,7 @@ public static class GameOverPanelBuilder
         glyph.Element.Stretch();
         texts.Add(glyph);
         e.AddComponent(new Button(onClick));
+        return e;
     }
 
     /// <summary>A soft coral halo that swells out of the complete button and fades, every 2.4 seconds.</summary>

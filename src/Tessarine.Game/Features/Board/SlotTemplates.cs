@@ -3,6 +3,7 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
 
 namespace Tessarine.Game.Features.Board;
@@ -76,11 +77,15 @@ public static class SlotTemplates
         o.SetActive(false);
         cell.oObj = o;
 
+        // The hint: a thick amber ring between a dark rim and a white one, breathing — unlike the selection's plain
+        // white ring, and clear on pale and dark cells alike.
         var hint = new Element("HintObj", view).Place(Center, Center, Vector2.Zero, new Vector2(70, 70));
-        var hintShadow = new Element("Shadow", hint).Stretch(-3, -3, -3, -3);
-        hintShadow.AddComponent(new Image(new Color(0.15f, 0.12f, 0.12f, 0.22f), ShapeKind.Ring, 0.22f)).RaycastTarget = false;
-        var ring = hint.AddComponent(new Image(Color.White, ShapeKind.Ring, 0.12f));
+        var hintRim = new Element("Rim", hint).Stretch(-5, -5, -5, -5);
+        hintRim.AddComponent(new Image(new Color(0.15f, 0.12f, 0.12f, 0.55f), ShapeKind.Ring, 0.30f)).RaycastTarget = false;
+        var ring = hint.AddComponent(new Image(Palette.Amber, ShapeKind.Ring, 0.22f));
         ring.RaycastTarget = false;
+        var hintInner = new Element("Inner", hint).Stretch(8, 8, 8, 8);
+        hintInner.AddComponent(new Image(Color.White.WithAlpha(0.9f), ShapeKind.Ring, 0.12f)).RaycastTarget = false;
         hint.AddComponent(new Animator(new HintPulseLook(ring)));
         hint.SetActive(false);
         cell.hintObj = hint;

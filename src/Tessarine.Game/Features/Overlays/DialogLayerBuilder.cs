@@ -48,8 +48,7 @@ public static class DialogLayerBuilder
     private static Element BuildBox(Element parent)
     {
         var box = new Element("CustomMessageBox", parent).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DialogLook.CardWidth, 400f));
-        var shadow = new Element("Shadow", box).Stretch(-10f, -18f, -10f, -4f);
-        shadow.AddComponent(new Image(DialogLook.Shadow, ShapeKind.RoundedRectangle, DialogLook.CardCorner + 8f)).RaycastTarget = false;
+        SoftShadow.Stretch(box, "Shadow", DialogLook.CardCorner, 0f, -8f, 0f, 8f);
         var card = new Element("Card", box).Stretch();
         card.AddComponent(new Image(DialogLook.Card, ShapeKind.RoundedRectangle, DialogLook.CardCorner));
         var header = new Element("Header", box);
