@@ -22,6 +22,17 @@ public static class Widgets
         return e;
     }
 
+    /// <summary>
+    /// A dim layer over the whole viewport that catches every touch: the underlay of a dialog or a menu. The window's
+    /// margin around the viewport dims with it, so that what the player sees as the game dims as one.
+    /// </summary>
+    public static Element Dim(Element parent, string name, Color color)
+    {
+        var e = new Element(name, parent).Stretch();
+        e.AddComponent(new Image(color) { TintsMargin = true });
+        return e;
+    }
+
     /// <summary>A text label; it never catches touches.</summary>
     public static Text Label(Element parent, string name, string value, float size, Color color, TextAlign align = TextAlign.Center, FontFace face = FontFace.Regular)
     {

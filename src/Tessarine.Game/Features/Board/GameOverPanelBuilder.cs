@@ -10,8 +10,9 @@ using Tessarine.Game.Shell;
 namespace Tessarine.Game.Features.Board;
 
 /// <summary>
-/// The game-over panel over the gaming view: a top row with the heading and the share and download
-/// buttons, a bottom row with the move count, the player's best and the complete button with its ripple,
+/// The game-over panel over the gaming view: a top row with the heading, the game's numbers (the moves,
+/// the player's best, the fewest swaps) and the share and download buttons, a bottom row with the complete
+/// button and its ripple,
 /// their two background sheets, and the layer that blocks touches while the panel animates. The solved
 /// board stays visible between the rows.
 /// </summary>
@@ -22,18 +23,19 @@ public static class GameOverPanelBuilder
     public const char CheckIcon = '\ue5ca';
 
     /// <summary>Heights of the top and the bottom row on a canvas of the designed height or taller.</summary>
-    public const float TopRowHeight = 330f;
-    public const float BottomRowHeight = 400f;
+    public const float TopRowHeight = 400f;
+    public const float BottomRowHeight = 260f;
 
     /// <summary>
     /// Heights of the rows on the shortest canvas (3:4): low enough that the room between the screen's middle
-    /// and either row stays above the 250 units the board's scale counts at least, so the board is never covered.
+    /// and either row stays well above the 250 units the board's scale counts at least, and about as deep on
+    /// both sides, so that the board stands large and is never covered.
     /// </summary>
-    public const float SqueezedTopRowHeight = 300f;
-    public const float SqueezedBottomRowHeight = 280f;
+    public const float SqueezedTopRowHeight = 340f;
+    public const float SqueezedBottomRowHeight = 190f;
 
-    /// <summary>How far the sheets reach past the rows they back.</summary>
-    public const float SheetOverhang = 32f;
+    /// <summary>How far the bottom sheet reaches above its row: less than the 15 units the scale leaves the board.</summary>
+    public const float SheetOverhang = 6f;
 
     public static Element Build(Element view, GameCanvasManager board)
     {
@@ -60,7 +62,7 @@ public static class GameOverPanelBuilder
         bottomSheet.SizeDelta = new Vector2(0, BottomRowHeight + 200 + Palette.CardCorner * 2);
         var bottomImage = bottomSheet.AddComponent(new Image(Color.White, ShapeKind.RoundedRectangle, Palette.CardCorner * 1.5f));
 
-        // Top row: heading, share and download.
+        // Top row: heading, the game's numbers, share and download.
         var top = new Element("GameoverPanelTopButtonCanvas", panel);
         top.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         top.Pivot = new Vector2(0.5f, 1f);
@@ -75,15 +77,8 @@ public static class GameOverPanelBuilder
             RoundIconButton(top, "GameoverDownloadButton", DownloadIcon, new Vector2(90, -240), board.onClickDownloadOnGameOverPanel, images, texts),
         ];
 
-        // Bottom row: the game's numbers, then the complete button with its ripple.
-        var bottom = new Element("GameoverPanelBottomButtonCanvas", bottomArea);
-        bottom.SetAnchors(Vector2.Zero, new Vector2(1, 0));
-        bottom.Pivot = new Vector2(0.5f, 0f);
-        bottom.SizeDelta = new Vector2(0, BottomRowHeight);
-        bottom.AnchoredPosition = Vector2.Zero;
-
         // The game's numbers in one row, centred together: the moves made, the player's best, the fewest possible.
-        var stats = new Element("Stats", bottom).Place(Widgets.Top, Widgets.Top, new Vector2(0, -50), new Vector2(1080, 70));
+        var stats = new Element("Stats", top).Place(Widgets.Top, Widgets.Top, new Vector2(0, -150), new Vector2(1080, 70));
         var moves = Widgets.Label(stats, "MovesText", "", Palette.BodySize, Palette.PrimaryText, face: FontFace.Bold);
         moves.Element.SizeDelta = new Vector2(300, 70);
         var best = Widgets.Label(stats, "BestText", "", Palette.BodySize, Palette.SecondaryText);
@@ -94,6 +89,13 @@ public static class GameOverPanelBuilder
         texts.Add(moves);
         texts.Add(best);
         texts.Add(fewest);
+
+        // Bottom row: the complete button with its ripple.
+        var bottom = new Element("GameoverPanelBottomButtonCanvas", bottomArea);
+        bottom.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+        bottom.Pivot = new Vector2(0.5f, 0f);
+        bottom.SizeDelta = new Vector2(0, BottomRowHeight);
+        bottom.AnchoredPosition = Vector2.Zero;
 
         var rippleObj = new Element("CompleteButtonRipple", bottom).Place(new Vector2(0.5f, 0f), Widgets.Center, new Vector2(0, 150), new Vector2(520, Palette.PillHeight));
         var rippleImage = rippleObj.AddComponent(new Image(Palette.Coral.WithAlpha(0f), ShapeKind.RoundedRectangle, Palette.PillHeight / 2));
@@ -147,15 +149,15 @@ public static class GameOverPanelBuilder
             var strip = board.gamingViewRt?.OffsetMin.Y ?? 0f;
             top.SizeDelta = new Vector2(0, topHeight);
             topSheet.SizeDelta = new Vector2(0, topHeight + Palette.CardCorner);
-            heading.Element.AnchoredPosition = new Vector2(0, -ScreenShape.Between(60, 44));
+            heading.Element.AnchoredPosition = new Vector2(0, -ScreenShape.Between(64, 44));
+            stats.AnchoredPosition = new Vector2(0, -ScreenShape.Between(150, 118));
             foreach (var button in shareAndDownload)
-                button.AnchoredPosition = button.AnchoredPosition with { Y = -ScreenShape.Between(240, 206) };
+                button.AnchoredPosition = button.AnchoredPosition with { Y = -ScreenShape.Between(290, 248) };
             // The bottom row stands on the free strip; its sheet runs from below the screen's edge to just above the row.
             bottomArea.OffsetMin = new Vector2(bottomArea.OffsetMin.X, strip);
             bottom.SizeDelta = new Vector2(0, bottomHeight);
             bottomSheet.SizeDelta = new Vector2(0, Palette.CardCorner * 2 + strip + bottomHeight + SheetOverhang);
-            stats.AnchoredPosition = new Vector2(0, -ScreenShape.Between(50, 36));
-            var buttonY = ScreenShape.Between(150, 92);
+            var buttonY = bottomHeight * 0.5f;
             complete.AnchoredPosition = new Vector2(0, buttonY);
             rippleObj.AnchoredPosition = new Vector2(0, buttonY);
         }

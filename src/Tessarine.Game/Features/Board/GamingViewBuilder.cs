@@ -112,7 +112,7 @@ public static class GamingViewBuilder
             var bar = TopBarHeightNow;
             var buttons = ButtonRowHeightNow;
             top.SizeDelta = new Vector2(top.SizeDelta.X, bar);
-            moves.SizeDelta = new Vector2(moves.SizeDelta.X, MathF.Min(150f, bar - 8f));
+            moves.SizeDelta = new Vector2(moves.SizeDelta.X, MathF.Min(150f, bar - 20f));
             body.OffsetMin = new Vector2(0f, buttons);
             body.OffsetMax = new Vector2(0f, -bar);
             row.SizeDelta = new Vector2(row.SizeDelta.X, buttons);
@@ -165,9 +165,9 @@ public static class GamingViewBuilder
 
         var moves = new Element("Moves", top).Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(220, 150));
         Widgets.Label(moves, "MovesCaption", TextManager.localizeText("Moves"), Palette.CaptionSize, Palette.SecondaryText)
-            .Element.Place(Widgets.Top, Widgets.Top, Vector2.Zero, new Vector2(220, 48));
+            .Element.Place(Widgets.Top, Widgets.Top, Vector2.Zero, new Vector2(220, 44));
         var moveText = Widgets.Label(moves, "MoveText", "0", Palette.HeadingSize, Palette.Coral, face: FontFace.Bold);
-        moveText.Element.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(220, 88));
+        moveText.Element.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(220, 82));
 
         var divider = new Element("Divider", top).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(960, 3));
         divider.AddComponent(new Image(Palette.Divider)).RaycastTarget = false;

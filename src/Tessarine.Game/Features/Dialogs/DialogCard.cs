@@ -29,7 +29,7 @@ public static class DialogCard
     {
         var dialog = new Element(name, root).Stretch();
         var underlay = new Element("Underlay", dialog).Stretch();
-        underlay.AddComponent(new Image(DialogLook.Underlay));
+        underlay.AddComponent(new Image(DialogLook.Underlay) { TintsMargin = true });
 
         const float headerHeight = 80f;
         var height = Padding + headerHeight + 28f + (extraHeight > 0 ? extraHeight + 28f : 0f) + bodyHeight + 48f + DialogLook.ButtonHeight + Padding;

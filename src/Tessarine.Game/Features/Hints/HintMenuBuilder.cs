@@ -19,7 +19,7 @@ public static class HintMenuBuilder
     public static Element Build(Element root, GameManager gm)
     {
         var menu = new Element("HintMenu", root).Stretch();
-        Widgets.Fill(menu, "Underlay", Palette.Dim, catchesTouches: true);
+        Widgets.Dim(menu, "Underlay", Palette.Dim);
 
         var card = Widgets.Card(menu, "HintMenuCard", Widgets.Center, Vector2.Zero, new Vector2(900, 900));
         Widgets.Label(card, "Title", TextManager.localizeText("Need a hint?"), Palette.HeadingSize, Palette.PrimaryText, face: FontFace.Bold)

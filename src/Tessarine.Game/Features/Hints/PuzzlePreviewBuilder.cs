@@ -35,7 +35,7 @@ public static class PuzzlePreviewBuilder
     public static Element Build(Element root, GameManager gm)
     {
         var panel = new Element("PreviewPuzzlePanel", root).Stretch();
-        Widgets.Fill(panel, "Underlay", Palette.Dim, catchesTouches: true);
+        Widgets.Dim(panel, "Underlay", Palette.Dim);
 
         // Each background is its card with its shadow, shown and hidden together; the card is sized to the puzzle when it opens.
         var withTop = new Element("PreviewBackgroundWithTopButtons", panel).Stretch();

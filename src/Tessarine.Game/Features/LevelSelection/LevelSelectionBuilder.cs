@@ -338,7 +338,7 @@ public static class LevelSelectionBuilder
 
         // The note over the first finished painting; a tap anywhere closes it.
         var note = new Element("OnboardingFinishFirstPainting", area).Stretch();
-        note.AddComponent(new Image(Palette.Dim.WithAlpha(0.30f)));
+        note.AddComponent(new Image(Palette.Dim.WithAlpha(0.30f)) { TintsMargin = true });
         note.AddComponent(new Button(menu.HideFirstPaintingOnboarding));
         var card = Widgets.Card(note, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(860, 380));
         card.GetComponent<Image>()!.RaycastTarget = false;

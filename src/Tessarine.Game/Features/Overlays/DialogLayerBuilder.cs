@@ -36,7 +36,7 @@ public static class DialogLayerBuilder
     {
         var layerElement = new Element("MessageBoxes", root).Stretch();
         var underlay = new Element("MessageBoxUnderlay", layerElement).Stretch();
-        underlay.AddComponent(new Image(DialogLook.Underlay));
+        underlay.AddComponent(new Image(DialogLook.Underlay) { TintsMargin = true });
         underlay.SetActive(false);
         var layer = layerElement.AddComponent(new MessageBoxLayer());
         layer.underlay = underlay;
@@ -96,7 +96,7 @@ public static class DialogLayerBuilder
     private static Element BuildLoadingCanvas(Element root)
     {
         var canvas = new Element("LoadingCanvas", root).Stretch();
-        canvas.AddComponent(new Image(DialogLook.LoadingDim));
+        canvas.AddComponent(new Image(DialogLook.LoadingDim) { TintsMargin = true });
         var ring = new Element("LoadingRing", canvas).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
         ring.AddComponent(new Image(new Color(1f, 1f, 1f, 0.25f), ShapeKind.Ring, 0.16f)).RaycastTarget = false;
         var spinner = new Element("LoadingCircle", canvas).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
