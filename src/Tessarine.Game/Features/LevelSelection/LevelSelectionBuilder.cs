@@ -117,9 +117,11 @@ public static class LevelSelectionBuilder
         stamp.LocalRotation = 12f;
         // The seal is drawn larger than its place when the painting is shown small, so that its word stays legible.
         var seal = new Element("Seal", stamp).Stretch();
+        // A pale disc under the word, so that it reads on any painting; it fades in with the ring.
         var disc = new Element("Disc", seal).Stretch(14, 14, 14, 14);
-        disc.AddComponent(new Image(Color.White.WithAlpha(0.0f), ShapeKind.Circle) { RaycastTarget = false });
+        var discImage = disc.AddComponent(new Image(Color.White.WithAlpha(0.0f), ShapeKind.Circle) { RaycastTarget = false });
         var ring = seal.AddComponent(new Image(Palette.Coral, ShapeKind.Ring, 0.09f) { RaycastTarget = false });
+        disc.AddComponent(new StampTintFollower(ring, discImage, 0.82f, Color.White));
         var inner = new Element("InnerRing", seal).Stretch(26, 26, 26, 26);
         var innerRing = inner.AddComponent(new Image(Palette.Coral.WithAlpha(0.55f), ShapeKind.Ring, 0.03f) { RaycastTarget = false });
         inner.AddComponent(new StampTintFollower(ring, innerRing, 0.55f));

@@ -98,6 +98,17 @@ public sealed class EveryWindowLayoutTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void TheGamingViewAtTheSmallestWindowGivesABoardAtLeastTheRoomTheBoardLimitsCountOn()
+    {
+        using var scene = new GameScene(BoardLimits.SmallestWindowWidth, BoardLimits.SmallestWindowHeight).Start(3);
+        scene.Play(GameCellType.Square, 1, 1);
+        var room = GameScene.Bc.gamingViewRt!.Size;
+        var (side, top, bottom) = Tessarine.Game.Features.Board.GamingViewBuilder.BoardMarginsNow;
+        Assert.True(room.X - 2 * side >= BoardLimits.SmallestBoardBox.Width, $"{room.X - 2 * side} across");
+        Assert.True(room.Y - top - bottom >= BoardLimits.SmallestBoardBox.Height, $"{room.Y - top - bottom} down");
+    }
+
+    [Fact]
     public void EveryShippedBoardHasCellsOfAtLeast28PixelsAtTheSmallestWindow()
     {
         var refused = ShippedBoards.All().Where(b => !BoardLimits.Accepts(b.Type, b.Width, b.Height)).ToList();
