@@ -333,7 +333,8 @@ public static class LevelSelectionBuilder
         Widgets.Label(bubble, "Text", TextManager.localizeText("Your painting is complete! Tap here to see it."), Palette.CaptionSize, Palette.PrimaryText)
             .Element.Stretch(24, 0, 24, 0);
         var hand = Hand(pointer, "Hand", Vector2.Zero);
-        hand.Place(Widgets.Top, Widgets.Center, new Vector2(200, -TopBarHeight + 10), new Vector2(140, 140));
+        // Just under the tab, its fingertip clear of the tab's word.
+        hand.Place(Widgets.Top, Widgets.Center, new Vector2(200, -TopBarHeight - 14), new Vector2(140, 140));
         hand.SetActive(true);
         pointer.SetActive(false);
         menu.onboardingCompletedPaintingObj = pointer;

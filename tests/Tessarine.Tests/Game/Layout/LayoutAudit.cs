@@ -3,6 +3,8 @@ using Tessarine.Engine.Input;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Features.Overlays;
+using Tessarine.Game.Kit;
 
 namespace Tessarine.Tests.Game.Layout;
 
@@ -157,7 +159,9 @@ internal static class LayoutAudit
             inks.Add((e, text.Value, Ink(text, widest, height)));
         }
 
-        // Two texts drawn over each other, or a text over a control it does not belong to.
+        // Two texts drawn over each other, or a text over a control it does not belong to. A toast and a guiding
+        // hand float over the screen on purpose.
+        inks.RemoveAll(static t => IsFloating(t.Element));
         for (var i = 0; i < inks.Count; i++)
         {
             var (a, va, ra) = inks[i];
@@ -179,6 +183,25 @@ internal static class LayoutAudit
                     findings.Add($"{screen}: \"{Short(va)}\" ({Describe(a)}) runs into {Describe(button)}");
             }
         }
+    }
+
+    /// <summary>Whether the element floats over the screen on purpose: in a toast, or in a guiding hand that lets every touch through or bobs.</summary>
+    private static bool IsFloating(Element e)
+    {
+        for (var p = e; p is not null; p = p.Parent)
+        {
+            foreach (var c in p.Components)
+            {
+                switch (c)
+                {
+                    case ToastPill:
+                    case TouchGroup { BlocksTouches: false }:
+                    case Animator { Look: BobLook }:
+                        return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>The screen rectangle the text's lines cover, placed in its box as its alignment places them.</summary>

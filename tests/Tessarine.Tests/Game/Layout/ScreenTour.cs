@@ -1,8 +1,11 @@
 using System.Globalization;
+using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Services;
 using Tessarine.Game.Features.MainView;
 using Tessarine.Game.Progress;
 using Tessarine.Game.Puzzle;
+using Tessarine.Game.Kit;
+using Tessarine.Game.Services;
 using Tessarine.Game.Services.Dialogs;
 using Tessarine.Game.Shell;
 using Tessarine.Tests.Support;
@@ -80,8 +83,29 @@ internal sealed class ScreenTour(GameScene scene, Action<string> look)
         Menu.onClickCompletedViewTab();
         Rest();
         look($"level selection {FinishedLevel}, completed tab");
+        Menu.levelUnlockedNotificationObj!.SetActive(true);
+        Menu.levelUnlockedNotificationImage!.Color = Color.White;
+        Menu.levelUnlockedNotificationText!.Color = Color.White;
+        Rest();
+        look($"level selection {FinishedLevel}, completed tab with the level-unlocked ribbon");
+        Menu.levelUnlockedNotificationObj.SetActive(false);
+        Menu.ShowFirstPaintingOnboarding();
+        Rest();
+        look($"level selection {FinishedLevel}, the first finished painting's note");
+        Menu.HideFirstPaintingOnboarding();
+        Menu.levelUnlockedNotificationObj.SetActive(false);
         Menu.onClickPuzzleTab();
         Rest();
+        Menu.showCompletedPaintOnboarding();
+        Rest();
+        look($"level selection {FinishedLevel}, the pointer to the completed tab");
+        Menu.hideCompletedPaintOnboarding();
+        GameManager.ShowGeneralTopLeftButton();
+        // The last piece, with the completed stamp over it.
+        for (var i = 0; i < 4; i++)
+            Menu.onClickLevelSelectNext();
+        Rest();
+        look($"level selection {FinishedLevel}, the last piece with the stamp");
         Menu.onClickViewPuzzle();
         Rest();
         look($"level selection {FinishedLevel}, preview of a solved piece");
@@ -175,6 +199,41 @@ internal sealed class ScreenTour(GameScene scene, Action<string> look)
         Rest();
         look("all-levels-finished dialog");
         Gm.CloseAllLevelFinishedDialog();
+
+        Gm.OpenPromoteVelloranDialog();
+        Rest();
+        look("the other hue puzzle's dialog");
+        Gm.ClosePromoteVelloranDialog();
+
+        SaveManager.HasShownRateUs = false;
+        CommonFunctions.RateUs();
+        var rate = scene.OpenBox();
+        Rest();
+        look("the rating box");
+        scene.Press(rate, "NO");
+        Rest();
+        MessageBoxQueue.CloseById("messageBoxID");
+        Rest();
+
+        ToastManager.PopToast(TextManager.localizeText("Oops! Something went wrong. Please try again later!"));
+        Rest(0.5f);
+        look("a toast");
+        Rest(2f);
+        Utility.EnableLoadingCanvas(true);
+        Rest();
+        look("the loading overlay");
+        Utility.EnableLoadingCanvas(false);
+
+        // The event page's messages, one at a time over the page.
+        scene.GoToPage(2);
+        foreach (var block in new[] { EventManager.noEventCanvasObj!, EventManager.cannotConnectToServerCanvasObj!, EventManager.limitedTimeEventLockedCanvasObj! })
+        {
+            block.SetActive(true);
+            Rest();
+            look($"event page, {block.Name}");
+            block.SetActive(false);
+        }
+        scene.GoToPage(0);
 
         Gm.StartGame(GameMode.BasicMode, 1, 1);
         Rest();
