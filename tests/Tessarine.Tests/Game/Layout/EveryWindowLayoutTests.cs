@@ -1,5 +1,6 @@
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Puzzle;
+using Tessarine.Game.Services;
 using Tessarine.Tests.Support;
 using Xunit.Abstractions;
 
@@ -23,11 +24,21 @@ public sealed class EveryWindowLayoutTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EveryScreenIsLaidOutCleanly(string shapeName)
+    public void EveryScreenIsLaidOutCleanly(string shapeName) => Tour(shapeName, null);
+
+    /// <summary>Each language's longest phrases, at the smallest window and at the narrowest shape.</summary>
+    [Theory]
+    [InlineData("de")]
+    [InlineData("fr")]
+    [InlineData("es")]
+    public void EveryScreenIsLaidOutCleanlyInEveryLanguageAtTheSmallestWindow(string language) => Tour(WindowShapes.Minimum.Name, language);
+
+    private void Tour(string shapeName, string? language)
     {
         var shape = WindowShapes.All.Single(s => s.Name == shapeName);
         var (w, h) = shape.Viewport;
         using var scene = new GameScene(w, h);
+        Localization.OverrideLanguage = language;
         ScreenTour.StoreSeasonedPlayer();
         scene.Start(3);
         var findings = new List<string>();

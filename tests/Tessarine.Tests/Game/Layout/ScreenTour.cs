@@ -185,7 +185,7 @@ internal sealed class ScreenTour(GameScene scene, Action<string> look)
         var box = scene.OpenBox();
         Rest();
         look("message box over a game");
-        scene.Press(box, "YES");
+        scene.Press(box, TextManager.localizeText("YES"));
         Rest();
         Menu.CloseLevelSelectingMenu(GameView.MainView);
         Rest();
@@ -210,7 +210,7 @@ internal sealed class ScreenTour(GameScene scene, Action<string> look)
         var rate = scene.OpenBox();
         Rest();
         look("the rating box");
-        scene.Press(rate, "NO");
+        scene.Press(rate, TextManager.localizeText("NO"));
         Rest();
         MessageBoxQueue.CloseById("messageBoxID");
         Rest();
