@@ -15,7 +15,7 @@ public sealed class HintPulseLook : AnimationLook
     public override void Animate(Animator animator, float deltaTime)
     {
         var phase = 0.5f - 0.5f * MathF.Cos(animator.Time * (2 * MathF.PI / Period));
-        var scale = 0.88f + 0.2f * phase;
+        var scale = 0.9f + 0.16f * phase;
         animator.Element.LocalScale = new Vector2(scale, scale);
         // Never so faint that the rim under it shows through as a muddy band.
         var c = ring.Color;
