@@ -24,6 +24,8 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
 
     public static readonly XnaColor Margin = new(0xFA, 0xF6, 0xF0);
 
+    private static readonly Tessarine.Engine.Graphics.Color MarginColor = new(Margin.R / 255f, Margin.G / 255f, Margin.B / 255f);
+
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
     private readonly IDebugLog log;
@@ -295,7 +297,9 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
         device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, Margin, 1f, 0);
+        // The margin beside the viewport dims with the dim layers the frame draws over the whole game.
+        var margin = list.MarginOver(MarginColor);
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, new XnaColor(margin.r, margin.g, margin.b), 1f, 0);
         device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(viewport);
         renderer.BeginFrame(viewport);
         renderer.Draw(list);

@@ -58,6 +58,8 @@ public sealed class DrawListBuilder
             alpha = savedAlpha;
             return;
         }
+        if (graphic is { TintsMargin: true })
+            List.AddMarginTint(ApplyAlpha(graphic.Color));
         if (mask is not null)
         {
             mask.EmitPush(this, world, rect, true);

@@ -19,6 +19,8 @@ public sealed class EventSystem
     private bool pressed;
     private Vector2? pointerAt;
     private bool pointerMoved;
+    // A press that was dropped before its release: it moves nothing, drops nothing and clicks nothing.
+    private bool pressDropped;
     private Element? clickCandidate;
     private Vector2 lastPosition;
 
@@ -147,6 +149,7 @@ public sealed class EventSystem
         if (pressed)
             return;
         pressed = true;
+        pressDropped = false;
         var hit = Raycast(p);
         pointer.Position = p;
         pointer.PressPosition = p;
@@ -173,6 +176,8 @@ public sealed class EventSystem
         pointer.Delta = p - lastPosition;
         pointer.Position = p;
         lastPosition = p;
+        if (pressDropped)
+            return;
         if (!pointer.IsDragging && pointer.DragTarget is not null && Vector2.Distance(p, pointer.PressPosition) >= DragThresholdPixels)
         {
             pointer.IsDragging = true;
@@ -189,6 +194,13 @@ public sealed class EventSystem
         pointerMoved = true;
         if (!pressed)
             return;
+        if (pressDropped)
+        {
+            pressed = false;
+            pressDropped = false;
+            lastPosition = p;
+            return;
+        }
         if (p != lastPosition)
             Move(p);
         pressed = false;
@@ -288,6 +300,25 @@ public sealed class EventSystem
         hoverScratch.Clear();
     }
 
+    /// <summary>
+    /// Drops the press in progress, as when the screen is laid out anew under the pointer: the pressed
+    /// element is told the pointer went up, a drag in progress ends without a drop (its handler puts back
+    /// what it carried), and nothing more comes of the press until the pointer is released.
+    /// </summary>
+    public void CancelPress()
+    {
+        if (!pressed || pressDropped)
+            return;
+        pressDropped = true;
+        Send<IPointerUpHandler>(pointer.PressTarget, static (h, e) => h.OnPointerUp(e));
+        if (pointer.IsDragging)
+            Send<IEndDragHandler>(pointer.DragTarget, static (h, e) => h.OnEndDrag(e));
+        pointer.IsDragging = false;
+        pointer.PressTarget = null;
+        pointer.DragTarget = null;
+        clickCandidate = null;
+    }
+
     /// <summary>Forgets a press in progress (used when a scene changes under the pointer).</summary>
     internal void Reset()
     {
@@ -296,6 +327,7 @@ public sealed class EventSystem
         Hovered = null;
         pointerMoved = true;
         pressed = false;
+        pressDropped = false;
         pointer.IsDragging = false;
         pointer.PressTarget = null;
         pointer.DragTarget = null;

@@ -28,6 +28,8 @@ public sealed partial class World
     private readonly List<GridLayout> gridLayouts = [];
     private readonly List<Element> roots = [];
     private readonly List<Component> pauseScratch = [];
+    private readonly List<Component> resizeScratch = [];
+    private bool viewportResized;
     private readonly List<KeyEvent> keyEventsThisFrame = [];
     private List<Component>? buildTarget;
     private int batchDepth;
@@ -226,10 +228,22 @@ public sealed partial class World
         return e;
     }
 
+    /// <summary>
+    /// Sets the viewport's size in pixels. When it changes, a press in progress is dropped (a drag in progress
+    /// ends where it is, without a drop), and the components are told at the start of the next frame
+    /// (<see cref="IViewportResizeHandler"/>).
+    /// </summary>
     public void Resize(int viewportWidth, int viewportHeight)
     {
-        ViewportWidth = Math.Max(1, viewportWidth);
-        ViewportHeight = Math.Max(1, viewportHeight);
+        viewportWidth = Math.Max(1, viewportWidth);
+        viewportHeight = Math.Max(1, viewportHeight);
+        if (ViewportWidth > 0 && (viewportWidth != ViewportWidth || viewportHeight != ViewportHeight))
+        {
+            viewportResized = true;
+            Events.CancelPress();
+        }
+        ViewportWidth = viewportWidth;
+        ViewportHeight = viewportHeight;
         Events.DragThresholdPixels = MathF.Max(4f, 16f * CanvasScale);
         LayoutCanvas(PersistentRoot);
         if (ActiveScene is { } s)
@@ -334,6 +348,8 @@ public sealed partial class World
         var stepsBefore = Routines.StepsRun;
         var wasLoading = loading is not null;
         AdvanceLoading();
+        if (viewportResized)
+            TellResized();
         var started = RunStarts();
         var input = Input.TakePending();
         var hadInput = input.Count > 0;
@@ -458,6 +474,39 @@ public sealed partial class World
         }
         if (!e.Handled)
             Focus.HandleKey(e, new ReadOnlyItems<Element>(roots));
+    }
+
+    private void TellResized()
+    {
+        viewportResized = false;
+        resizeScratch.Clear();
+        foreach (var root in roots)
+            CollectResizeHandlers(root);
+        foreach (var c in resizeScratch)
+        {
+            if (c.IsDestroyed)
+                continue;
+            try
+            {
+                ((IViewportResizeHandler)c).OnViewportResized();
+            }
+            catch (Exception e)
+            {
+                Platform.DebugLog.Error($"[World] {c.GetType().Name} on '{c.Element.Name}' failed to lay itself out again: {e}");
+                Platform.CrashLog.RecordException(e);
+            }
+        }
+        resizeScratch.Clear();
+    }
+
+    // Hidden elements too: a screen shown later must already fit the viewport it is shown in.
+    private void CollectResizeHandlers(Element e)
+    {
+        foreach (var c in e.Components)
+            if (c is IViewportResizeHandler && c.Started && !c.IsDestroyed)
+                resizeScratch.Add(c);
+        foreach (var child in e.Children)
+            CollectResizeHandlers(child);
     }
 
     // ----- pause -----

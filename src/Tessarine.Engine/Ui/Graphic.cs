@@ -26,6 +26,12 @@ public abstract class Graphic : Component
         set => PictureChange.Set(ref raycastTarget, value);
     }
 
+    /// <summary>
+    /// Marks a layer that dims or blanks the whole viewport (an underlay, a blocking layer): the window's margin
+    /// around the viewport takes its colour too, so that what the player sees as the game is covered as one.
+    /// </summary>
+    public bool TintsMargin { get; set; }
+
     /// <summary>Set while a button on this element is held down; the graphic then draws slightly darker.</summary>
     public bool Pressed
     {

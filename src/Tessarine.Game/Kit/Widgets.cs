@@ -22,6 +22,17 @@ public static class Widgets
         return e;
     }
 
+    /// <summary>
+    /// A dim layer over the whole viewport that catches every touch: the underlay of a dialog or a menu. The window's
+    /// margin around the viewport dims with it, so that what the player sees as the game dims as one.
+    /// </summary>
+    public static Element Dim(Element parent, string name, Color color)
+    {
+        var e = new Element(name, parent).Stretch();
+        e.AddComponent(new Image(color) { TintsMargin = true });
+        return e;
+    }
+
     /// <summary>A text label; it never catches touches.</summary>
     public static Text Label(Element parent, string name, string value, float size, Color color, TextAlign align = TextAlign.Center, FontFace face = FontFace.Regular)
     {
@@ -32,8 +43,8 @@ public static class Widgets
     /// <summary>A white card with rounded corners and a soft shadow, placed by its centre.</summary>
     public static Element Card(Element parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var shadow = new Element(name + "Shadow", parent).Place(anchor, Center, position + new Vector2(0, -10), size + new Vector2(16, 16));
-        shadow.AddComponent(new Image(Palette.Shadow, ShapeKind.RoundedRectangle, Palette.CardCorner + 8)).RaycastTarget = false;
+        var shadow = new Element(name + "Shadow", parent).Place(anchor, Center, position + new Vector2(0, -8), size);
+        SoftShadow.Stretch(shadow, "Layers", Palette.CardCorner);
         var card = new Element(name, parent).Place(anchor, Center, position, size);
         card.AddComponent(new Image(Palette.Card, ShapeKind.RoundedRectangle, Palette.CardCorner));
         return card;

@@ -64,13 +64,23 @@ public abstract class LevelRecords
     /// <summary>
     /// Writes a win of <paramref name="moves"/> moves on a sub-level into its record (no flush): a first
     /// solution or a lower move count is stored, anything else leaves the record as it was. Completing a
-    /// level may open more levels (<see cref="OnLevelCompleted"/>).
+    /// level may open more levels (<see cref="OnLevelCompleted"/>). <paramref name="fewest"/> is the fewest
+    /// swaps the puzzle needs (0 when unknown): a stored best below it is replaced.
     /// </summary>
-    public RecordedWin RecordWin(int level, int subLevel, int moves)
+    public RecordedWin RecordWin(int level, int subLevel, int moves, int fewest = 0)
     {
         var record = Read(level);
         if (record is null || subLevel < 1 || subLevel >= record.Count)
             return RecordedWin.Unreadable;
+
+        // A best below the fewest swaps this puzzle needs was made on another puzzle of that place: the
+        // piece stays solved and this win's moves become its best.
+        if (fewest > 0 && record[subLevel] >= 0 && record[subLevel] < fewest)
+        {
+            record[subLevel] = moves;
+            Write(level, record);
+            return new RecordedWin(true, WinningState.PassWithNewRecord, false);
+        }
 
         if (record[subLevel] == -1)
         {
@@ -90,6 +100,13 @@ public abstract class LevelRecords
 
     /// <summary>What completing a level changes beyond its record; true when that opens at least one more level.</summary>
     protected virtual bool OnLevelCompleted() => false;
+
+    /// <summary>
+    /// Whether a stored best of <paramref name="best"/> moves can be shown as the best of a puzzle that needs at
+    /// least <paramref name="fewest"/> swaps: a best below that was made on another puzzle of that place (older
+    /// content) and counts as no best; an unknown count (0 or less) doubts nothing.
+    /// </summary>
+    public static bool IsBestFor(int best, int fewest) => best > 0 && best >= fewest;
 
     /// <summary>Every sub-level of the record solved (element 0 is never read).</summary>
     public static bool IsComplete(List<int> record)

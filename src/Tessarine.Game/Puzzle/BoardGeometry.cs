@@ -97,11 +97,18 @@ public static class BoardGeometry
     /// <see cref="ReferenceWidth"/> wide with the gaming view's aspect <paramref name="viewAspect"/>
     /// (both height divided by width).
     /// </summary>
-    public static (float Width, float Height) BoardArea(float boardAspect, float viewAspect)
+    public static (float Width, float Height) BoardArea(float boardAspect, float viewAspect) =>
+        BoardArea(boardAspect, ReferenceWidth, ReferenceWidth * viewAspect);
+
+    /// <summary>
+    /// The board area: the largest rectangle of aspect <paramref name="boardAspect"/> (height divided by
+    /// width) inside a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/>.
+    /// </summary>
+    public static (float Width, float Height) BoardArea(float boardAspect, float boxWidth, float boxHeight)
     {
-        if (viewAspect > boardAspect)
-            return (ReferenceWidth, ReferenceWidth * boardAspect);
-        return (ReferenceWidth * viewAspect / boardAspect, ReferenceWidth * viewAspect);
+        if (boxHeight / boxWidth > boardAspect)
+            return (boxWidth, boxWidth * boardAspect);
+        return (boxHeight / boardAspect, boxHeight);
     }
 
     /// <summary>

@@ -116,6 +116,7 @@ public static class PhraseCatalog
         "Puzzle solved!",
         "Moves: {0}",
         "Best: {0}",
+        "Fewest: {0}",
         "Complete",
         "Drag a cell to where its colour belongs.",
 

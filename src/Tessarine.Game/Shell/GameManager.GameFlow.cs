@@ -63,6 +63,7 @@ public partial class GameManager
         currentLevel = level;
         currentSubLevel = subLevel;
         currentMoves = 0;
+        currentFewestSwaps = new PuzzleBoard(currPuzzle).FewestSwaps();
 
         mainView?.SetActive(false);
         ShowGeneralTopLeftButton();

@@ -84,7 +84,7 @@ public partial class GameManager
     /// </summary>
     private void recordWin(LevelRecords records, string operation)
     {
-        var win = records.RecordWin(currentLevel, currentSubLevel, currentMoves);
+        var win = records.RecordWin(currentLevel, currentSubLevel, currentMoves, currentFewestSwaps);
         if (!win.RecordRead)
         {
             Platform.DebugLog.Error("[GameManager][" + operation + "] Cannot get saved data correctly");

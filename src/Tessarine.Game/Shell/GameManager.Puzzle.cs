@@ -74,6 +74,40 @@ public partial class GameManager
         return true;
     }
 
+    // The fewest swaps of the puzzles looked up so far, by mode, level and sub-level: level texts do not change during a run.
+    private static readonly Dictionary<(GameMode, int, int), int> fewestSwapsByPuzzle = [];
+
+    [Engine.Scenes.WorldReset]
+    private static void ResetFewestSwaps() => fewestSwapsByPuzzle.Clear();
+
+    /// <summary>
+    /// The fewest swaps that solve the puzzle of <paramref name="level"/>-<paramref name="subLevel"/> in
+    /// <paramref name="mode"/> as it is dealt, read from its level text without touching the current puzzle;
+    /// 0 when the text cannot be read.
+    /// </summary>
+    public static int FewestSwapsOf(GameMode mode, int level, int subLevel)
+    {
+        if (fewestSwapsByPuzzle.TryGetValue((mode, level, subLevel), out var known))
+            return known;
+        var fewest = 0;
+        if (LevelRecords.For(mode) is { } records)
+        {
+            string? text = null;
+            try
+            {
+                text = Platform.Resources.LoadText(records.LevelFolder + level + "_" + subLevel);
+            }
+            catch (Exception e)
+            {
+                Platform.DebugLog.Warning($"[GameManager][FewestSwapsOf] Cannot read {level}-{subLevel}: {e.GetType().Name}: {e.Message}");
+            }
+            if (text is not null && LevelTextParser.TryParse(text, out _, out var cells, out _, out _, out _))
+                fewest = new PuzzleBoard(cells).FewestSwaps();
+        }
+        fewestSwapsByPuzzle[(mode, level, subLevel)] = fewest;
+        return fewest;
+    }
+
     // A cell whose colour cannot be read is white, and the colour reader's line is logged for each.
     private static void logUnreadableColors(int count)
     {

@@ -8,7 +8,7 @@ using Tessarine.Game.Puzzle;
 namespace Tessarine.Game.Shell;
 
 /// <summary>The puzzle preview: the solved puzzle on a card, as a hint or from the level selection screen.</summary>
-public partial class GameManager
+public partial class GameManager : IViewportResizeHandler
 {
     /// <summary>Square root of 3, for the puzzle preview's layout.</summary>
     public static readonly float sqrtThree = 1.7320508f;
@@ -52,6 +52,15 @@ public partial class GameManager
     /// <summary>Preview cell pools by <see cref="GameCellType"/> value: square, hexagon, triangle, diamond.</summary>
     public SimpleObjectPool?[]? puzzlePreviewCellObjPool;
 
+    /// <summary>The preview's close button, in its card's top-right corner.</summary>
+    public Element? previewPuzzleCloseButtonRt;
+
+    /// <summary>The two backgrounds' cards and their shadows (card, shadow, card, shadow), sized to the puzzle on show.</summary>
+    public Element[] previewPuzzleCards = [];
+
+    // Whether the preview on show was opened as a hint; a new viewport lays it out again the same way.
+    private bool previewIsGamingCase;
+
     /// <summary>
     /// Opens the preview of the solved puzzle: the current one, or level-subLevel loaded for it. As a hint
     /// it shows the anchor marks and no top buttons; from the level selection screen the other way round.
@@ -68,10 +77,20 @@ public partial class GameManager
         previewPuzzleTopButtonCanvasObj?.SetActive(!isGamingPreviewCase);
         previewPuzzleBackgroundWithTopButtonsObj?.SetActive(!isGamingPreviewCase);
         previewPuzzleBackgroundWithoutTopButtonsObj?.SetActive(isGamingPreviewCase);
+        previewIsGamingCase = isGamingPreviewCase;
         removeAllPuzzlePreviewCellsFromTransform();
         createPuzzlePreviewCellsForTransform(isGamingPreviewCase);
         HideGeneralTopLeftButton();
         previewPuzzlePanel?.SetActive(true);
+    }
+
+    /// <summary>A preview on show is laid out again for the new viewport: its holder, its card and its cells.</summary>
+    public void OnViewportResized()
+    {
+        if (previewPuzzlePanel is not { ActiveSelf: true })
+            return;
+        removeAllPuzzlePreviewCellsFromTransform();
+        createPuzzlePreviewCellsForTransform(previewIsGamingCase);
     }
 
     public void CloseViewingPuzzlePanel()
@@ -104,6 +123,7 @@ public partial class GameManager
         if (currPuzzleTypeInfo is not { } info || puzzlePreviewCanvasRt is not { } canvas || puzzlePreviewCanvasTransform is not { } parent)
             return;
         var a = BoardGeometry.Aspect(info.cellType, info.width, info.height);
+        fitPreviewHolder();
         var holder = puzzlePreviewCanvasParentRt?.Size ?? canvas.Size;
         var b = holder.X > 0 ? holder.Y / holder.X : a;
         float w, h;
@@ -120,6 +140,7 @@ public partial class GameManager
             setSize(puzzlePreviewScreenShotAreaRt, w + puzzlePreviewScreenShotMargin, h + puzzlePreviewScreenShotMargin);
         }
         setSize(canvas, w, h);
+        layOutPreviewCard(w, h);
 
         var count = info.CellCount;
         if (count <= 0)
@@ -147,9 +168,9 @@ public partial class GameManager
                 var p = placements[k];
                 var obj = pool.GetObject();
                 obj.SetParent(parent, false);
-                obj.LocalScale = System.Numerics.Vector2.One;
+                obj.LocalScale = Vector2.One;
                 obj.LocalRotation = p.RotationDegrees;
-                obj.Place(new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(p.X, p.Y), new System.Numerics.Vector2(p.Width, p.Height));
+                obj.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(p.X, p.Y), new Vector2(p.Width, p.Height));
                 obj.GetComponent<PuzzlePreviewCell>()?.SetupCell(cell, isGamingPreviewCase);
             }
         }
@@ -173,6 +194,48 @@ public partial class GameManager
         }
         if (objToRemove.Name.Contains(prefix, StringComparison.Ordinal))
             objToRemove.Destroy();
+    }
+
+    /// <summary>
+    /// Sizes the card to the solved puzzle of <paramref name="w"/> × <paramref name="h"/>: a top row (the close
+    /// button at its right, the share and save buttons in its middle) and the puzzle under it with a margin
+    /// around, the whole card centred on the screen.
+    /// </summary>
+    private void layOutPreviewCard(float w, float h)
+    {
+        var pad = PuzzlePreviewBuilder.CardPadding;
+        var header = PuzzlePreviewBuilder.CardHeaderHeight;
+        var card = new Vector2(MathF.Max(w + 2 * pad, PuzzlePreviewBuilder.SmallestCardWidth), h + pad + header);
+        var cardTop = card.Y * 0.5f;
+        var boardCentre = new Vector2(0f, cardTop - header - h * 0.5f);
+        for (var i = 0; i < previewPuzzleCards.Length; i += 2)
+        {
+            previewPuzzleCards[i].SizeDelta = card;
+            previewPuzzleCards[i].AnchoredPosition = Vector2.Zero;
+            if (i + 1 < previewPuzzleCards.Length)
+            {
+                // The shadow as Widgets.Card lays it: a little larger and lower.
+                previewPuzzleCards[i + 1].SizeDelta = card + new Vector2(16, 16);
+                previewPuzzleCards[i + 1].AnchoredPosition = new Vector2(0, -10);
+            }
+        }
+        if (puzzlePreviewCanvasParentRt is { } holder)
+            holder.AnchoredPosition = boardCentre;
+        var rowY = cardTop - header * 0.5f;
+        if (previewPuzzleTopButtonCanvasObj is { } top)
+            top.AnchoredPosition = new Vector2(0f, rowY);
+        if (previewPuzzleCloseButtonRt is { } close)
+            close.AnchoredPosition = new Vector2(card.X * 0.5f - pad - 40f, rowY);
+    }
+
+    /// <summary>The holder's height for the canvas on show: the card with its top row fits between the screen's margins.</summary>
+    private void fitPreviewHolder()
+    {
+        if (puzzlePreviewCanvasParentRt is not { } holder)
+            return;
+        var room = ScreenShape.CanvasHeight - 2 * PuzzlePreviewBuilder.ScreenMargin - PuzzlePreviewBuilder.CardHeaderHeight - PuzzlePreviewBuilder.CardPadding;
+        var height = MathF.Min(PuzzlePreviewBuilder.HolderSize.Y, MathF.Max(300f, room));
+        holder.SizeDelta = new Vector2(PuzzlePreviewBuilder.HolderSize.X, height);
     }
 
     private static void setSize(Element? e, float width, float height)

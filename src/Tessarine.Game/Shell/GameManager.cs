@@ -90,6 +90,9 @@ public partial class GameManager : Component
     /// <summary>Swaps made in the current game.</summary>
     public int currentMoves;
 
+    /// <summary>The fewest swaps that solve the current puzzle as it was dealt (the puzzle core's count).</summary>
+    public int currentFewestSwaps;
+
     /// <summary>The last win opened at least one more basic level; cleared when the level selection screen opens.</summary>
     public bool isNewLevelUnlocked;
 

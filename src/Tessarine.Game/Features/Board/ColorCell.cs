@@ -207,7 +207,8 @@ public partial class ColorCell : Component, IBeginDragHandler, IDragHandler, IEn
             e.LocalScale = lifted ? new Vector2(LiftScale, LiftScale) : Vector2.One;
     }
 
-    private void fitMarks()
+    /// <summary>Sizes the marks to the slot the view is in now.</summary>
+    internal void fitMarks()
     {
         var size = Element.Size;
         var m = MathF.Min(size.X, size.Y) * markSize;

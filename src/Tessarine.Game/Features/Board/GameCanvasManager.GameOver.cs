@@ -57,6 +57,12 @@ public partial class GameCanvasManager
     /// <summary>The player's best for this puzzle.</summary>
     public Text? gameoverPanelBestText;
 
+    /// <summary>The fewest swaps that solve the puzzle as it was dealt ("Fewest: 9").</summary>
+    public Text? gameoverPanelFewestText;
+
+    /// <summary>Gives the panel's rows and sheets their heights for the canvas on show (set by the scene builder).</summary>
+    public Action? layOutGameOverRows;
+
     /// <summary>The running panel routine, or none.</summary>
     public Routine? runningShowGameOverPanelAnimCor;
 
@@ -75,8 +81,7 @@ public partial class GameCanvasManager
             text.Color = text.Color.WithAlpha(0f);
         gameoverPanelCompleteButtonRippleObj?.SetActive(false);
         updateGameOverPanelTexts();
-        if (gameoverPanelBottomAreaRt is { } bottomArea && gamingViewRt is { } rt)
-            bottomArea.OffsetMin = new System.Numerics.Vector2(bottomArea.OffsetMin.X, rt.OffsetMin.Y);
+        layOutGameOverRows?.Invoke();
         SetActiveGameoverPanel(true, true);
         ForceStoppingGameOverCor();
         runningShowGameOverPanelAnimCor = StartRoutine(animToShowGameOverPanel());
@@ -124,13 +129,11 @@ public partial class GameCanvasManager
     /// </summary>
     public IEnumerator<Wait> animToShowGameOverPanel()
     {
-        var targetGamingFieldScale = 1f;
         gameoverPanelBlockingObj?.SetActive(true);
         var measured = false;
         try
         {
-            targetGamingFieldScale = getGameOverTargetScale();
-            lastGameOverTargetScale = targetGamingFieldScale;
+            measureGameOverBoard();
             measured = true;
         }
         catch (Exception e)
@@ -154,7 +157,8 @@ public partial class GameCanvasManager
             try
             {
                 counter += World.Current?.DeltaTime ?? 0f;
-                done = stepGameOverPanelAnim(counter, showingAnimPeriod, targetGamingFieldScale);
+                // Read at every step: a resize during the fade measures the board again.
+                done = stepGameOverPanelAnim(counter, showingAnimPeriod, lastGameOverTargetScale);
             }
             catch (Exception e)
             {
@@ -237,6 +241,7 @@ public partial class GameCanvasManager
             {
                 var s = 1f + k * (targetScale - 1f);
                 area.LocalScale = new System.Numerics.Vector2(s, s);
+                area.AnchoredPosition = System.Numerics.Vector2.Lerp(boardAreaRestPosition, gameOverBoardPosition, k);
             }
             return false;
         }
@@ -249,7 +254,10 @@ public partial class GameCanvasManager
                 x.Color = x.Color.WithAlpha(1f);
         }
         if (gamingViewLayoutAreaRt is { } a)
+        {
             a.LocalScale = new System.Numerics.Vector2(targetScale, targetScale);
+            a.AnchoredPosition = gameOverBoardPosition;
+        }
         setGameOverPanelAlpha(1f);
         gameoverPanelCompleteButtonRippleObj?.SetActive(true);
         if (gameoverPanelCompleteButtonRippleAnimator is { } ripple)
@@ -289,11 +297,15 @@ public partial class GameCanvasManager
             return;
         if (gameoverPanelMovesText is { } moves)
             moves.Value = Services.TextManager.localizeText("Moves: {0}", gm.currentMoves);
+        var fewest = gm.currentFewestSwaps;
         if (gameoverPanelBestText is { } bestText)
         {
             var record = LevelRecords.For(GameManager.currentGameMode)?.Read(gm.currentLevel);
             var best = record is not null && gm.currentSubLevel > 0 && gm.currentSubLevel < record.Count ? record[gm.currentSubLevel] : -1;
-            bestText.Value = best > 0 ? Services.TextManager.localizeText("Best: {0}", best) : "";
+            // A best below the fewest swaps the puzzle needs was made on another puzzle of that place: no best here.
+            bestText.Value = LevelRecords.IsBestFor(best, fewest) ? Services.TextManager.localizeText("Best: {0}", best) : "";
         }
+        if (gameoverPanelFewestText is { } fewestText)
+            fewestText.Value = fewest > 0 ? Services.TextManager.localizeText("Fewest: {0}", fewest) : "";
     }
 }

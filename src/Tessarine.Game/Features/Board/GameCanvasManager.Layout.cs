@@ -17,6 +17,12 @@ public partial class GameCanvasManager
 
     private SlotPlacement[] placements = new SlotPlacement[64];
 
+    // The slots of the board on show in the order they were placed (the puzzle's row order), wherever they
+    // hang now (the board canvas, or the moving layer while their cells fly), and the board's header.
+    private Element[] boardSlots = new Element[64];
+    private int boardSlotCount;
+    private PuzzleTypeInfo? boardInfo;
+
     /// <summary>Leaves a strip of <see cref="getBannerHeight"/> free at the bottom of the screen, under the gaming view.</summary>
     public void setGamingViewLayoutArea()
     {
@@ -96,14 +102,8 @@ public partial class GameCanvasManager
         var count = known ? BoardGeometry.CellCount(cellType, w, h) : 0;
         if (known)
             allColorCells = allColorCells.Length == count ? allColorCells : new ColorCell[count];
-        var aspect = known ? BoardGeometry.Aspect(cellType, w, h) : 1f;
-
-        var area = gamingViewLayoutAreaRt;
-        area.LocalScale = Vector2.One;
-        var view = gamingViewRt.Size;
-        var (areaW, areaH) = BoardGeometry.BoardArea(aspect, view.Y / view.X);
-        area.SizeDelta = new Vector2(areaW, areaH) - area.Size + area.SizeDelta;
-        OnWindowSizeChanged();
+        boardInfo = null;
+        layOutBoardArea(puzzleTypeInfo);
 
         if (count == 0)
             return;
@@ -120,10 +120,8 @@ public partial class GameCanvasManager
             return;
         }
 
-        if (placements.Length < count)
-            placements = new SlotPlacement[count];
-        BoardGeometry.Layout(cellType, w, h, colorCellCanvasWidth, colorCellCanvasHeight, placements);
-
+        if (boardSlots.Length < count)
+            boardSlots = new Element[count];
         var k = 0;
         var rows = puzzleTypeInfo.RowCount;
         for (var r = 0; r < rows; r++)
@@ -131,13 +129,23 @@ public partial class GameCanvasManager
             var len = puzzleTypeInfo.RowLength(r);
             for (var i = 0; i < len; i++, k++)
             {
-                ref readonly var place = ref placements[k];
                 var slot = pool.GetObject();
                 slot.SetParent(colorCellCanvasTransform, false);
                 slot.LocalScale = Vector2.One;
-                slot.LocalRotation = place.RotationDegrees;
-                slot.SizeDelta = new Vector2(place.Width, place.Height);
-                slot.AnchoredPosition = new Vector2(place.X, place.Y);
+                boardSlots[k] = slot;
+            }
+        }
+        boardSlotCount = count;
+        boardInfo = puzzleTypeInfo;
+        placeSlots();
+
+        k = 0;
+        for (var r = 0; r < rows; r++)
+        {
+            var len = puzzleTypeInfo.RowLength(r);
+            for (var i = 0; i < len; i++, k++)
+            {
+                var slot = boardSlots[k];
                 var cell = slot.FirstChild?.GetComponent<ColorCell>()
                     ?? throw new InvalidOperationException($"The slot '{slot.Name}' holds no cell view.");
                 allColorCells[k] = cell.SetupCell(puzzleCells[r][i]);
@@ -169,6 +177,9 @@ public partial class GameCanvasManager
         if (instance is not { } board)
             return;
         board.stopFlights();
+        Array.Clear(board.boardSlots);
+        board.boardSlotCount = 0;
+        board.boardInfo = null;
         returnChildren(board.colorCellCanvasTransform);
         returnChildren(board.tempMovingCanvasTransform);
     }

@@ -4,7 +4,7 @@ using Tessarine.Engine.Ui;
 
 namespace Tessarine.Game.Features.Board;
 
-/// <summary>The hint mark's breathing: a slow swell and fade of the ring, about one breath in 1.6 seconds.</summary>
+/// <summary>The hint mark's breathing: a slow swell of the ring and a light fade, about one breath in 1.6 seconds.</summary>
 public sealed class HintPulseLook : AnimationLook
 {
     private const float Period = 1.6f;
@@ -19,7 +19,8 @@ public sealed class HintPulseLook : AnimationLook
         var phase = 0.5f - 0.5f * MathF.Cos(animator.Time * (2 * MathF.PI / Period));
         var scale = 0.9f + 0.16f * phase;
         animator.Element.LocalScale = new Vector2(scale, scale);
+        // Never so faint that the rim under it shows through as a muddy band.
         var c = ring.Color;
-        ring.Color = new Color(c.r, c.g, c.b, 1f - 0.45f * phase);
+        ring.Color = new Color(c.r, c.g, c.b, 1f - 0.15f * phase);
     }
 }

@@ -21,7 +21,7 @@ public static class OnboardingDialogBuilder
     {
         var dialog = new Element("OnboardingDialogForFirstLevel", root).Stretch();
         // The dim layer catches every touch, so the board waits until the dialog is dismissed.
-        Widgets.Fill(dialog, "Underlay", Palette.Dim, catchesTouches: true);
+        Widgets.Dim(dialog, "Underlay", Palette.Dim);
 
         var card = Widgets.Card(dialog, "Card", Widgets.Center, Vector2.Zero, new Vector2(900, 980));
         Widgets.Label(card, "Title", TextManager.localizeText("How to play"), Palette.HeadingSize, Palette.PrimaryText, face: FontFace.Bold)

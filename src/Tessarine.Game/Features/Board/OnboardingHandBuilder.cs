@@ -44,7 +44,7 @@ public static class OnboardingHandBuilder
         var hole = new Element("Hole", canvas).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(1080, 1080));
         hole.AddComponent(new Hole());
         var dim = new Element("Dim", hole).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(6000, 6000));
-        dim.AddComponent(new HoleImage(Palette.Dim.WithAlpha(0.32f)));
+        dim.AddComponent(new HoleImage(Palette.Dim.WithAlpha(0.32f)) { TintsMargin = true });
 
         // The sentence sits under the hint and share buttons, clear of the board.
         var note = new Element("Note", canvas).Place(new Vector2(0.5f, 0f), Widgets.Top, new Vector2(0, -GamingViewBuilder.ButtonRowHeight - 8), new Vector2(900, 96));

@@ -3,6 +3,7 @@ using Tessarine.Engine.Drawing;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 using Tessarine.Game.Puzzle;
 
 namespace Tessarine.Game.Features.Board;
@@ -77,11 +78,21 @@ public static class SlotTemplates
         o.SetActive(false);
         cell.oObj = o;
 
+        // The hint: a thick amber ring between a dark rim and a white one, breathing — unlike the selection's plain
+        // white ring, and clear on pale and dark cells alike.
         var hint = new Element("HintObj", view).Place(Center, Center, Vector2.Zero, new Vector2(70, 70));
-        var hintShadow = new Element("Shadow", hint).Stretch(-3, -3, -3, -3);
-        hintShadow.AddComponent(new Image(new Color(0.15f, 0.12f, 0.12f, 0.22f), ShapeKind.Ring, 0.22f)).RaycastTarget = false;
-        var ring = hint.AddComponent(new Image(Color.White, ShapeKind.Ring, 0.12f));
+        // Sized by anchors, so the three rings keep their proportions on cells of any size: the dark rim shows
+        // just outside the amber, the white edge just inside it.
+        var hintRim = new Element("Rim", hint);
+        hintRim.SetAnchors(new Vector2(-0.06f, -0.06f), new Vector2(1.06f, 1.06f));
+        hintRim.SizeDelta = Vector2.Zero;
+        hintRim.AddComponent(new Image(new Color(0.15f, 0.12f, 0.12f, 0.6f), ShapeKind.Ring, 0.34f)).RaycastTarget = false;
+        var ring = new Element("Ring", hint).Stretch().AddComponent(new Image(Palette.Amber, ShapeKind.Ring, 0.26f));
         ring.RaycastTarget = false;
+        var hintInner = new Element("Inner", hint);
+        hintInner.SetAnchors(new Vector2(0.13f, 0.13f), new Vector2(0.87f, 0.87f));
+        hintInner.SizeDelta = Vector2.Zero;
+        hintInner.AddComponent(new Image(Color.White, ShapeKind.Ring, 0.12f)).RaycastTarget = false;
         hint.AddComponent(new Animator(new HintPulseLook(ring)));
         hint.SetActive(false);
         cell.hintObj = hint;

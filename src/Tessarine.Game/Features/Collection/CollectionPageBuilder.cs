@@ -104,8 +104,7 @@ public static class CollectionPageBuilder
         var control = cell.AddComponent(new PassedLevelButtonControl());
         var button = cell.AddComponent(new Button(control.onClickLevelButton) { OnPress = control.onPressLevelButton });
 
-        var shadow = new Element("Shadow", cell).Stretch(4, -4, 4, 14);
-        shadow.AddComponent(new Image(Palette.Shadow, ShapeKind.RoundedRectangle, Palette.CardCorner + 8)).RaycastTarget = false;
+        SoftShadow.Stretch(cell, "Shadow", Palette.CardCorner, 12, 4, 12, 20);
         var card = new Element("Card", cell).Stretch(12, 12, 12, 12);
         card.AddComponent(new Image(Palette.Card, ShapeKind.RoundedRectangle, Palette.CardCorner)).RaycastTarget = false;
         var painting = new Element("CompletedThumbnail", card).Stretch(28, 28, 28, 28);

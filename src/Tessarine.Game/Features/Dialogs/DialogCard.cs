@@ -29,13 +29,12 @@ public static class DialogCard
     {
         var dialog = new Element(name, root).Stretch();
         var underlay = new Element("Underlay", dialog).Stretch();
-        underlay.AddComponent(new Image(DialogLook.Underlay));
+        underlay.AddComponent(new Image(DialogLook.Underlay) { TintsMargin = true });
 
         const float headerHeight = 80f;
         var height = Padding + headerHeight + 28f + (extraHeight > 0 ? extraHeight + 28f : 0f) + bodyHeight + 48f + DialogLook.ButtonHeight + Padding;
         var box = new Element("Box", dialog).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(Width, height));
-        var shadow = new Element("Shadow", box).Stretch(-10f, -18f, -10f, -4f);
-        shadow.AddComponent(new Image(DialogLook.Shadow, ShapeKind.RoundedRectangle, DialogLook.CardCorner + 8f)).RaycastTarget = false;
+        SoftShadow.Stretch(box, "Shadow", DialogLook.CardCorner, 0f, -8f, 0f, 8f);
         var card = new Element("Card", box).Stretch();
         card.AddComponent(new Image(DialogLook.Card, ShapeKind.RoundedRectangle, DialogLook.CardCorner));
 

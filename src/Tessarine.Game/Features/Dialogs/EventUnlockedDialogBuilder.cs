@@ -18,7 +18,7 @@ public static class EventUnlockedDialogBuilder
     {
         var dialog = new Element("LimitedTimeEventUnlockedDialog", root).Stretch();
         // The dim underlay takes every touch while the dialog is open.
-        dialog.AddComponent(new Image(DialogLook.Underlay));
+        dialog.AddComponent(new Image(DialogLook.Underlay) { TintsMargin = true });
 
         var size = new Vector2(DialogLook.CardWidth, 600);
         var card = Widgets.Card(dialog, "Card", Widgets.Center, Vector2.Zero, size);

@@ -19,18 +19,18 @@ public static class HintMenuBuilder
     public static Element Build(Element root, GameManager gm)
     {
         var menu = new Element("HintMenu", root).Stretch();
-        Widgets.Fill(menu, "Underlay", Palette.Dim, catchesTouches: true);
+        Widgets.Dim(menu, "Underlay", Palette.Dim);
 
         var card = Widgets.Card(menu, "HintMenuCard", Widgets.Center, Vector2.Zero, new Vector2(900, 900));
         Widgets.Label(card, "Title", TextManager.localizeText("Need a hint?"), Palette.HeadingSize, Palette.PrimaryText, face: FontFace.Bold)
-            .Element.Place(Widgets.Top, Widgets.Top, new Vector2(0, -70), new Vector2(700, 90));
+            .Element.Place(Widgets.Top, Widgets.Top, new Vector2(0, -76), new Vector2(600, 90));
         Widgets.Label(card, "Subtitle", TextManager.localizeText("Hints are free and cost no move."), Palette.BodySize, Palette.SecondaryText)
             .Element.Place(Widgets.Top, Widgets.Top, new Vector2(0, -165), new Vector2(780, 70));
 
         Choice(card, "HighlightIncorrectButton", LightbulbIcon, TextManager.localizeText("Show one misplaced cell"), new Vector2(0, 40), gm.onClickHighlightIncorrectOnHintPanel);
         Choice(card, "ViewPuzzleButton", VisibilityIcon, TextManager.localizeText("View the solved puzzle"), new Vector2(0, -220), gm.onClickViewPuzzleOnHintPanel);
 
-        CloseButton(card, "HintMenuCloseButton", new Vector2(-64, -64), gm.CloseHintsMenu);
+        CloseButton(card, "HintMenuCloseButton", new Vector2(-84, -84), gm.CloseHintsMenu);
 
         menu.SetActive(false);
         gm.hintMenuObj = menu;

@@ -20,16 +20,28 @@ public static class PuzzlePreviewBuilder
     /// <summary>The area that holds the preview: 770 wide, so that its aspect bounds the preview canvas.</summary>
     public static readonly Vector2 HolderSize = new(770, 1000);
 
+    /// <summary>Room between the solved puzzle and the card's sides and bottom.</summary>
+    public const float CardPadding = 45f;
+
+    /// <summary>The card's top row, above the puzzle: the close button at its right, the share and save buttons in its middle.</summary>
+    public const float CardHeaderHeight = 140f;
+
+    /// <summary>The narrowest card: its top row holds the share and save buttons and the close button apart.</summary>
+    public const float SmallestCardWidth = 600f;
+
+    /// <summary>Canvas height kept free above and below the card.</summary>
+    public const float ScreenMargin = 90f;
+
     public static Element Build(Element root, GameManager gm)
     {
         var panel = new Element("PreviewPuzzlePanel", root).Stretch();
-        Widgets.Fill(panel, "Underlay", Palette.Dim, catchesTouches: true);
+        Widgets.Dim(panel, "Underlay", Palette.Dim);
 
-        // Each background is its card with its shadow, shown and hidden together.
+        // Each background is its card with its shadow, shown and hidden together; the card is sized to the puzzle when it opens.
         var withTop = new Element("PreviewBackgroundWithTopButtons", panel).Stretch();
-        Widgets.Card(withTop, "Card", Widgets.Center, new Vector2(0, 40), new Vector2(900, 1240));
+        Widgets.Card(withTop, "Card", Widgets.Center, Vector2.Zero, new Vector2(900, 1240));
         var withoutTop = new Element("PreviewBackgroundWithoutTopButtons", panel).Stretch();
-        Widgets.Card(withoutTop, "Card", Widgets.Center, new Vector2(0, -20), new Vector2(900, 1120));
+        Widgets.Card(withoutTop, "Card", Widgets.Center, Vector2.Zero, new Vector2(900, 1120));
 
         var holder = new Element("PuzzlePreviewCanvasParent", panel).Place(Widgets.Center, Widgets.Center, new Vector2(0, -20), HolderSize);
         var shot = new Element("PuzzlePreviewScreenShotArea", holder).Place(Widgets.Center, Widgets.Center, Vector2.Zero, HolderSize + new Vector2(30, 30));
@@ -37,12 +49,13 @@ public static class PuzzlePreviewBuilder
         var canvas = new Element("PuzzlePreviewCanvas", shot).Place(Widgets.Center, Widgets.Center, Vector2.Zero, HolderSize);
         var cells = new Element("PuzzlePreviewCells", canvas).Stretch();
 
-        var top = new Element("PreviewPuzzleTopButtonCanvas", panel).Place(Widgets.Center, Widgets.Center, new Vector2(0, 580), new Vector2(900, 120));
+        var top = new Element("PreviewPuzzleTopButtonCanvas", panel).Place(Widgets.Center, Widgets.Center, new Vector2(0, 580), new Vector2(400, 120));
         RoundIconButton(top, "PreviewShareButton", ShareIcon, new Vector2(-90, 0), gm.onClickShareOnViewingPuzzlePanel);
         RoundIconButton(top, "PreviewDownloadButton", DownloadIcon, new Vector2(90, 0), gm.onClickDownloadOnViewingPuzzlePanel);
 
-        var close = RoundIconButton(panel, "PreviewCloseButton", HintMenuBuilder.CloseIcon, new Vector2(0, -720), gm.CloseViewingPuzzlePanel);
-        close.Element.SizeDelta = new Vector2(120, 120);
+        // In the card's top-right corner, clear of the puzzle and of the gaming view's buttons under the panel.
+        var close = HintMenuBuilder.CloseButton(panel, "PreviewCloseButton", Vector2.Zero, gm.CloseViewingPuzzlePanel);
+        close.Element.SetAnchors(Widgets.Center, Widgets.Center);
 
         var pools = new Element("PuzzlePreviewCellPools", panel);
         pools.SetActive(false);
@@ -62,6 +75,8 @@ public static class PuzzlePreviewBuilder
         gm.puzzlePreviewCanvasRt = canvas;
         gm.puzzlePreviewCanvasTransform = cells;
         gm.puzzlePreviewScreenShotAreaRt = shot;
+        gm.previewPuzzleCloseButtonRt = close.Element;
+        gm.previewPuzzleCards = [withTop.Find("Card")!, withTop.Find("CardShadow")!, withoutTop.Find("Card")!, withoutTop.Find("CardShadow")!];
         return panel;
     }
 

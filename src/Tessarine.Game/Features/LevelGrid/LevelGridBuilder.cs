@@ -97,9 +97,10 @@ public static class LevelGridBuilder
         var locked = new Element("LockedCell", cell).Stretch(10, 10, 10, 10);
         var lockedCard = locked.AddComponent(new Image(LockedCard, ShapeKind.RoundedRectangle, Palette.CardCorner));
         lockedCard.RaycastTarget = false;
-        Widgets.Icon(locked, "Lock", '\ue897', 80, LockedMark).Element.Place(Widgets.Center, Widgets.Center, new Vector2(0, 16), new Vector2(100, 100));
-        Widgets.Label(locked, "Number", number, Palette.CaptionSize, LockedMark, face: FontFace.Bold)
-            .Element.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(200, 50));
+        // The number large enough to read at the smallest window, where a unit is a third of a pixel.
+        Widgets.Icon(locked, "Lock", '\ue897', 76, LockedMark).Element.Place(Widgets.Center, Widgets.Center, new Vector2(0, 30), new Vector2(100, 100));
+        Widgets.Label(locked, "Number", number, Palette.HeadingSize, LockedMark, face: FontFace.Bold)
+            .Element.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(200, 76));
 
         // Open: a white card with the number and a slim bar of solved pieces.
         var normal = new Element("NormalCell", cell).Stretch();
@@ -142,8 +143,7 @@ public static class LevelGridBuilder
     /// <summary>A rounded card with a soft shadow inside a cell; returns the card.</summary>
     private static Element AddCard(Element look, Color color)
     {
-        var shadow = new Element("Shadow", look).Stretch(6, 0, 6, 14);
-        shadow.AddComponent(new Image(Palette.Shadow, ShapeKind.RoundedRectangle, Palette.CardCorner + 4)).RaycastTarget = false;
+        SoftShadow.Stretch(look, "Shadow", Palette.CardCorner, 10, 4, 10, 16);
         var card = new Element("Card", look).Stretch(10, 10, 10, 10);
         card.AddComponent(new Image(color, ShapeKind.RoundedRectangle, Palette.CardCorner)).RaycastTarget = false;
         return card;

@@ -127,7 +127,7 @@ public partial class LevelSelectingMenuManager
             return;
         var last = template.Pieces[^1].Bounds;
         // Over the middle of the last piece's box, kept inside the painting; painting space is y-down from the top-left.
-        var half = stamp.Size * 0.5f;
+        var half = stamp.Size * (completedStampSealRt?.LocalScale.X ?? 1f) * 0.5f;
         var x = Math.Clamp(last.X + last.Width * 0.5f, half.X, template.Width - half.X) - template.Width * 0.5f;
         var y = template.Height * 0.5f - Math.Clamp(last.Y + last.Height * 0.5f, half.Y, template.Height - half.Y);
         stamp.AnchoredPosition = new Vector2(x, y);

@@ -200,6 +200,9 @@ public partial class LevelSelectingMenuManager
                     + "-" + currentSubLevel.ToString(CultureInfo.InvariantCulture));
             else
                 r = record[currentSubLevel];
+            // A best below the fewest swaps the puzzle needs was made on another puzzle of that place: no best here.
+            if (r > 0 && !LevelRecords.IsBestFor(r, GameManager.FewestSwapsOf(GameManager.currentGameMode, currentLevel, currentSubLevel)))
+                r = -1;
         }
 
         if (kind == PaintingKind.Basic)

@@ -15,7 +15,7 @@ namespace Tessarine.Game.Features.LevelSelection;
 /// constants, the scene references and the first frame; the concerns live in the partial files
 /// beside it (opening and closing, sub-levels, tabs, onboarding, animations, pictures).
 /// </summary>
-public partial class LevelSelectingMenuManager : Component
+public partial class LevelSelectingMenuManager : Component, IViewportResizeHandler
 {
     /// <summary>The one level selection controller, set on creation.</summary>
     public static LevelSelectingMenuManager? instance;
@@ -69,6 +69,12 @@ public partial class LevelSelectingMenuManager : Component
     public float viewChangeAnimTime = 0.15f;
     public float viewToggleAnimTime = 0.1f;
     public float puzzlePaintRatioOfParentHeight = 0.9f;
+
+    /// <summary>The stamp's word at its largest, in painting units; smaller when a language's word is longer.</summary>
+    public const float StampTextSize = 46f;
+
+    /// <summary>The stamp's word is drawn at least this many pixels high.</summary>
+    public const float StampTextSmallestPixels = 12.5f;
     public Vector2 fordedCanvasVector2 = new(0f, 1f);
 
     // ----- scene references (set by the scene builder) -----
@@ -120,6 +126,9 @@ public partial class LevelSelectingMenuManager : Component
     public Element? worldAvgTextObj;
     public Text? worldAvgText;
     public Element? completedStampObj;
+
+    /// <summary>The stamp's drawing inside its place: scaled up when the painting is shown so small that its word would not read.</summary>
+    public Element? completedStampSealRt;
     public Element? completedStampRt;
     public Image? completedStampImage;
     public Text? completedStampText;
@@ -134,6 +143,9 @@ public partial class LevelSelectingMenuManager : Component
     /// <summary>The completed picture of each basic level, by level.</summary>
     public PaintingPictureList levelCompletedThumbnailSprite = PaintingPictures.BasicCompletedPaintings;
 
+    /// <summary>Places the controls under the painting for the canvas on show (set by the scene builder).</summary>
+    public Action? layOutControls;
+
     /// <summary>The icon of each event level, by level.</summary>
     public PaintingPictureList limitedTimeEventLevelSelectingIconSprite = PaintingPictures.EventIcons;
 
@@ -146,6 +158,7 @@ public partial class LevelSelectingMenuManager : Component
 
     protected override void OnStart()
     {
+        layOutControls?.Invoke();
         setupPuzzleSelectingPanelUI();
         setupCompletedLevelPanelUI();
         ChangeToTab(currentTab, false);
@@ -180,6 +193,19 @@ public partial class LevelSelectingMenuManager : Component
             instance = null;
     }
 
+    /// <summary>
+    /// The first frame's fitting, run again for the new viewport: the controls' places, the painting's scale in
+    /// the height it has now, the completed picture's size by the screen's new shape.
+    /// </summary>
+    public void OnViewportResized()
+    {
+        layOutControls?.Invoke();
+        setupPuzzleSelectingPanelUI();
+        setupCompletedLevelPanelUI();
+        if (currentLevel > 0 && LevelRecords.For(Shell.GameManager.currentGameMode) is { Kind: var kind })
+            placeCompletedStamp(kind, currentLevel);
+    }
+
     /// <summary>Fits the painting into the height it has and shrinks the controls below it when they do not fit.</summary>
     public void setupPuzzleSelectingPanelUI()
     {
@@ -194,6 +220,24 @@ public partial class LevelSelectingMenuManager : Component
             var d = bottomParent.Height < bottom.Height ? bottomParent.Height / bottom.Height : 1f;
             bottom.LocalScale = new Vector2(d, d);
         }
+        fitCompletedStamp();
+    }
+
+    /// <summary>
+    /// Fits the stamp's word inside its inner ring (a long word takes a smaller size) and draws the whole seal
+    /// larger when the painting is shown so small that the word would fall below a legible size.
+    /// </summary>
+    public void fitCompletedStamp()
+    {
+        if (completedStampText is not { } text || completedStampSealRt is not { } seal || levelPuzzlePaintCanvasRt is not { } canvas)
+            return;
+        var m = Engine.Services.Platform.TextMeasurer;
+        var room = text.Element.Size.X;
+        var width = m.MeasureWidth(text.Face, StampTextSize, text.Value);
+        text.FontSize = width > room && width > 0f ? StampTextSize * room / width : StampTextSize;
+        var pixelsPerUnit = canvas.LocalScale.X * (World.Current?.CanvasScale ?? 1f);
+        var k = MathF.Max(1f, StampTextSmallestPixels / MathF.Max(1e-3f, text.FontSize * pixelsPerUnit));
+        seal.LocalScale = new Vector2(k, k);
     }
 
     /// <summary>Sizes the completed picture and places its buttons by the shape of the screen.</summary>

@@ -22,8 +22,9 @@ public static class LevelSelectionBuilder
     /// <summary>Height of the tab bar row at the top of the screen.</summary>
     public const float TopBarHeight = 190f;
 
-    /// <summary>Height of the controls below the painting.</summary>
+    /// <summary>Height of the controls below the painting, on a tall and on the shortest canvas.</summary>
     public const float BottomUiHeight = 620f;
+    public const float SqueezedBottomUiHeight = 500f;
 
     private const char ChevronLeft = '\ue5cb';
     private const char ChevronRight = '\ue5cc';
@@ -108,23 +109,28 @@ public static class LevelSelectionBuilder
         menu.levelPuzzlePaintParentCanvasRt = paintParent;
         var paintCanvas = new Element("PaintCanvas", paintParent).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(1000, 1250));
         menu.levelPuzzlePaintCanvasRt = paintCanvas;
-        var shadow = new Element("Shadow", paintCanvas).Stretch(-22, -30, -22, -14);
-        shadow.AddComponent(new Image(Palette.Shadow, ShapeKind.RoundedRectangle, 44) { RaycastTarget = false });
+        SoftShadow.Stretch(paintCanvas, "Shadow", 36, -18, -28, -18, -8);
         var mat = new Element("Mat", paintCanvas).Stretch(-18, -18, -18, -18);
         mat.AddComponent(new Image(Palette.Card, ShapeKind.RoundedRectangle, 36) { RaycastTarget = false });
         menu.levelPaintParentTransform = new Element("LevelPaintParent", paintCanvas).Stretch();
 
         var stamp = new Element("CompletedStamp", paintCanvas).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(300, 300));
         stamp.LocalRotation = 12f;
-        var disc = new Element("Disc", stamp).Stretch(14, 14, 14, 14);
-        disc.AddComponent(new Image(Color.White.WithAlpha(0.0f), ShapeKind.Circle) { RaycastTarget = false });
-        var ring = stamp.AddComponent(new Image(Palette.Coral, ShapeKind.Ring, 0.09f) { RaycastTarget = false });
-        var inner = new Element("InnerRing", stamp).Stretch(26, 26, 26, 26);
+        // The seal is drawn larger than its place when the painting is shown small, so that its word stays legible.
+        var seal = new Element("Seal", stamp).Stretch();
+        // A pale disc under the word, so that it reads on any painting; it fades in with the ring.
+        var disc = new Element("Disc", seal).Stretch(14, 14, 14, 14);
+        var discImage = disc.AddComponent(new Image(Color.White.WithAlpha(0.0f), ShapeKind.Circle) { RaycastTarget = false });
+        var ring = seal.AddComponent(new Image(Palette.Coral, ShapeKind.Ring, 0.09f) { RaycastTarget = false });
+        disc.AddComponent(new StampTintFollower(ring, discImage, 0.82f, Color.White));
+        var inner = new Element("InnerRing", seal).Stretch(26, 26, 26, 26);
         var innerRing = inner.AddComponent(new Image(Palette.Coral.WithAlpha(0.55f), ShapeKind.Ring, 0.03f) { RaycastTarget = false });
         inner.AddComponent(new StampTintFollower(ring, innerRing, 0.55f));
-        var stampText = Widgets.Label(stamp, "Text", TextManager.localizeText("COMPLETED"), 46, Palette.Coral, face: FontFace.Bold);
-        stampText.Element.Stretch(30, 0, 30, 0);
+        // Inside the inner ring, with room to spare on either side.
+        var stampText = Widgets.Label(seal, "Text", TextManager.localizeText("COMPLETED"), LevelSelectingMenuManager.StampTextSize, Palette.Coral, face: FontFace.Bold);
+        stampText.Element.Stretch(44, 100, 44, 100);
         stamp.SetActive(false);
+        menu.completedStampSealRt = seal;
         menu.completedStampObj = stamp;
         menu.completedStampRt = stamp;
         menu.completedStampImage = ring;
@@ -137,10 +143,23 @@ public static class LevelSelectionBuilder
         menu.levelSelectingBottomUIParantCanvasRt = bottomParent;
         var bottom = new Element("BottomUICanvas", bottomParent).Place(Widgets.Center, Widgets.Center, Vector2.Zero, new Vector2(1080, BottomUiHeight));
         menu.levelSelectingBottomUICanvasRt = bottom;
-        BuildControls(bottom, menu);
+        var controls = BuildControls(bottom, menu);
+
+        // On a short canvas the controls stand closer together, so that the painting keeps its height and no text shrinks.
+        menu.layOutControls = () =>
+        {
+            var height = ScreenShape.Between(BottomUiHeight, SqueezedBottomUiHeight);
+            paintParent.OffsetMin = new Vector2(0, height);
+            bottomParent.SizeDelta = new Vector2(0, height);
+            bottom.SizeDelta = new Vector2(1080, height);
+            foreach (var (element, tall, squeezed) in controls)
+                element.AnchoredPosition = Vector2.Lerp(tall, squeezed, ScreenShape.Squeeze);
+        };
+        menu.layOutControls();
     }
 
-    private static void BuildControls(Element bottom, LevelSelectingMenuManager menu)
+    /// <summary>Builds the controls under the painting; returns each with its place on a tall and on the shortest canvas.</summary>
+    private static List<(Element Element, Vector2 Tall, Vector2 Squeezed)> BuildControls(Element bottom, LevelSelectingMenuManager menu)
     {
         // Dots: one per sub-level, as many as the largest painting has.
         var maxPieces = Math.Max(GlobalValue.subLevelCount.Max(), GlobalValue.limitedTimeEventSubLevelCount.Max());
@@ -202,6 +221,24 @@ public static class LevelSelectionBuilder
 
         var nextHand = Hand(bottom, "NextButtonHand", new Vector2(450, 60));
         menu.onboardingNextButtonClickingHandObj = nextHand;
+
+        return
+        [
+            (dots, new Vector2(0, 250), new Vector2(0, 206)),
+            (menu.levelSelectButton_Prev.Element, new Vector2(-400, 130), new Vector2(-400, 100)),
+            (menu.levelSelectButton_Next.Element, new Vector2(400, 130), new Vector2(400, 100)),
+            (ripple, new Vector2(400, 130), new Vector2(400, 100)),
+            (levelText.Element, new Vector2(0, 130), new Vector2(0, 100)),
+            (imageLevel, new Vector2(0, 130), new Vector2(0, 100)),
+            (start.Element, new Vector2(0, -70), new Vector2(0, -80)),
+            (startHand, new Vector2(200, -150), new Vector2(200, -150)),
+            (info, new Vector2(0, 0), new Vector2(0, -6)),
+            (moves.Element, new Vector2(0, 30), new Vector2(0, 22)),
+            (avg.Element, new Vector2(0, -30), new Vector2(0, -26)),
+            (again.Element, new Vector2(-220, -150), new Vector2(-220, -166)),
+            (viewPuzzle.Element, new Vector2(220, -150), new Vector2(220, -166)),
+            (nextHand, new Vector2(450, 60), new Vector2(450, 40)),
+        ];
     }
 
     private static Button ArrowButton(Element parent, string name, char glyph, float x, Action onClick)
@@ -246,8 +283,7 @@ public static class LevelSelectionBuilder
         var card = new Element("Card", paintCanvas);
         card.SetAnchors(new Vector2(0.1f, 0f), new Vector2(0.9f, 1f));
         card.SizeDelta = Vector2.Zero;
-        var shadow = new Element("Shadow", card).Stretch(-22, -30, -22, -14);
-        shadow.AddComponent(new Image(Palette.Shadow, ShapeKind.RoundedRectangle, 44) { RaycastTarget = false });
+        SoftShadow.Stretch(card, "Shadow", 36, -18, -28, -18, -8);
         var mat = new Element("Mat", card).Stretch(-18, -18, -18, -18);
         mat.AddComponent(new Image(Palette.Card, ShapeKind.RoundedRectangle, 36) { RaycastTarget = false });
         var picture = new Element("Picture", card).Stretch();
@@ -300,14 +336,15 @@ public static class LevelSelectionBuilder
         Widgets.Label(bubble, "Text", TextManager.localizeText("Your painting is complete! Tap here to see it."), Palette.CaptionSize, Palette.PrimaryText)
             .Element.Stretch(24, 0, 24, 0);
         var hand = Hand(pointer, "Hand", Vector2.Zero);
-        hand.Place(Widgets.Top, Widgets.Center, new Vector2(200, -TopBarHeight + 10), new Vector2(140, 140));
+        // Just under the tab, its fingertip clear of the tab's word.
+        hand.Place(Widgets.Top, Widgets.Center, new Vector2(200, -TopBarHeight - 14), new Vector2(140, 140));
         hand.SetActive(true);
         pointer.SetActive(false);
         menu.onboardingCompletedPaintingObj = pointer;
 
         // The note over the first finished painting; a tap anywhere closes it.
         var note = new Element("OnboardingFinishFirstPainting", area).Stretch();
-        note.AddComponent(new Image(Palette.Dim.WithAlpha(0.30f)));
+        note.AddComponent(new Image(Palette.Dim.WithAlpha(0.30f)) { TintsMargin = true });
         note.AddComponent(new Button(menu.HideFirstPaintingOnboarding));
         var card = Widgets.Card(note, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(860, 380));
         card.GetComponent<Image>()!.RaycastTarget = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Kit;
 
@@ -36,11 +37,15 @@ public sealed class ArrowDimmer(Text glyph) : Component
     }
 }
 
-/// <summary>Keeps a second ring of the stamp at a share of the main ring's alpha, so the whole seal fades together.</summary>
-public sealed class StampTintFollower(Image ring, Image follower, float share) : Component
+/// <summary>
+/// Keeps a part of the stamp (its second ring, its disc) at a share of the main ring's alpha, so the whole seal
+/// fades together; in the ring's colour, or in a colour of its own.
+/// </summary>
+public sealed class StampTintFollower(Image ring, Image follower, float share, Color? ownColor = null) : Component
 {
     protected override void OnUpdate(float deltaTime)
     {
-        follower.Color = ring.Color with { a = ring.Color.a * share };
+        var c = ownColor ?? ring.Color;
+        follower.Color = c with { a = ring.Color.a * share };
     }
 }

@@ -17,6 +17,13 @@ public static class TopLeftButtonBuilder
     public static Animator Build(Element root, GameManager gm)
     {
         var e = new Element("GeneralTopLeftButton", root).Place(Widgets.TopLeft, Widgets.TopLeft, new Vector2(36, -48), new Vector2(144, 144));
+        // Smaller and higher on a short canvas, so that it stays above the gaming view's top bar and its divider.
+        ViewportLayout.On(e, () =>
+        {
+            var size = ScreenShape.Between(144f, 116f);
+            e.SizeDelta = new Vector2(size, size);
+            e.AnchoredPosition = new Vector2(ScreenShape.Between(36f, 28f), -ScreenShape.Between(48f, 16f));
+        });
         // Fades the whole button, icon included, and lets touches through while it is hidden.
         e.AddComponent(new TouchGroup());
         var image = e.AddComponent(new Image(Color.White, ShapeKind.Circle));

@@ -36,7 +36,7 @@ public static class DialogLayerBuilder
     {
         var layerElement = new Element("MessageBoxes", root).Stretch();
         var underlay = new Element("MessageBoxUnderlay", layerElement).Stretch();
-        underlay.AddComponent(new Image(DialogLook.Underlay));
+        underlay.AddComponent(new Image(DialogLook.Underlay) { TintsMargin = true });
         underlay.SetActive(false);
         var layer = layerElement.AddComponent(new MessageBoxLayer());
         layer.underlay = underlay;
@@ -48,8 +48,7 @@ public static class DialogLayerBuilder
     private static Element BuildBox(Element parent)
     {
         var box = new Element("CustomMessageBox", parent).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(DialogLook.CardWidth, 400f));
-        var shadow = new Element("Shadow", box).Stretch(-10f, -18f, -10f, -4f);
-        shadow.AddComponent(new Image(DialogLook.Shadow, ShapeKind.RoundedRectangle, DialogLook.CardCorner + 8f)).RaycastTarget = false;
+        SoftShadow.Stretch(box, "Shadow", DialogLook.CardCorner, 0f, -8f, 0f, 8f);
         var card = new Element("Card", box).Stretch();
         card.AddComponent(new Image(DialogLook.Card, ShapeKind.RoundedRectangle, DialogLook.CardCorner));
         var header = new Element("Header", box);
@@ -97,7 +96,7 @@ public static class DialogLayerBuilder
     private static Element BuildLoadingCanvas(Element root)
     {
         var canvas = new Element("LoadingCanvas", root).Stretch();
-        canvas.AddComponent(new Image(DialogLook.LoadingDim));
+        canvas.AddComponent(new Image(DialogLook.LoadingDim) { TintsMargin = true });
         var ring = new Element("LoadingRing", canvas).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
         ring.AddComponent(new Image(new Color(1f, 1f, 1f, 0.25f), ShapeKind.Ring, 0.16f)).RaycastTarget = false;
         var spinner = new Element("LoadingCircle", canvas).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));

@@ -18,11 +18,13 @@ public static class PromotionPageBuilder
     /// <summary>The poster's size in layout units before it is fitted.</summary>
     public static readonly Vector2 PosterSize = new(880, 1200);
 
-    /// <summary>Height kept free under the poster for the install button.</summary>
+    /// <summary>Height kept free under the poster for the install button, on a tall and on the shortest canvas.</summary>
     public const float ButtonStripHeight = 260f;
+    public const float SqueezedButtonStripHeight = 200f;
 
     // Clear of the general top-left button above the pages.
     private const float TopMargin = 210f;
+    private const float SqueezedTopMargin = 168f;
 
     // The install button's two looks carry neutral marks of the icon font (Material Icons), no store's own:
     // on the desktop the button opens a page of the game's own site.
@@ -45,6 +47,15 @@ public static class PromotionPageBuilder
         Widgets.Icon(ios.Element, "StoreIcon", OpenInNewIcon, 52, Color.White).Element.Place(new Vector2(0, 0.5f), Widgets.Center, new Vector2(70, 0), new Vector2(70, 70));
         ios.Element.SetActive(false);
 
+        panel.layOutPage = () =>
+        {
+            var strip = ScreenShape.Between(ButtonStripHeight, SqueezedButtonStripHeight);
+            area.OffsetMin = new Vector2(40, strip);
+            area.OffsetMax = new Vector2(-40, -ScreenShape.Between(TopMargin, SqueezedTopMargin));
+            android.Element.AnchoredPosition = new Vector2(0, strip * 0.5f);
+            ios.Element.AnchoredPosition = new Vector2(0, strip * 0.5f);
+        };
+
         panel.androidFakeInstallButtonObj = android.Element;
         panel.iosFakeInstallButtonObj = ios.Element;
         panel.canvasLayoutAreaObj = area;
@@ -58,8 +69,7 @@ public static class PromotionPageBuilder
     /// </summary>
     private static void BuildPoster(Element poster)
     {
-        var shadow = new Element("Shadow", poster).Stretch(-8, -18, -8, -2);
-        shadow.AddComponent(new Image(Palette.Shadow, ShapeKind.RoundedRectangle, 56)).RaycastTarget = false;
+        SoftShadow.Stretch(poster, "Shadow", 56, 0, -10, 0, 10);
         var card = new Element("Card", poster).Stretch();
         card.AddComponent(new Image(Color.White) { Picture = RenderBackdrop(440, 600, 28f), RaycastTarget = false });
 
@@ -82,9 +92,11 @@ public static class PromotionPageBuilder
         }
 
         Widgets.Label(poster, "Name", "Velloran", Palette.TitleSize, Color.White, face: FontFace.Bold)
-            .Element.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(800, 150));
-        var line = Widgets.Label(poster, "Tagline", TextManager.localizeText("Another calm hue puzzle from us"), Palette.BodySize, Color.White);
-        line.Element.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(800, 70));
+            .Element.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 246), new Vector2(800, 150));
+        // Large enough to stay legible when the poster is shrunk to fit the smallest window.
+        var line = Widgets.Label(poster, "Tagline", TextManager.localizeText("Another calm hue puzzle from us"), 52f, Color.White);
+        line.Wrap = true;
+        line.Element.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(800, 140));
     }
 
     /// <summary>A soft diagonal blend in OKLab with rounded, anti-aliased corners (radius in pixels).</summary>

@@ -7,7 +7,7 @@ using Tessarine.Game.Shell;
 namespace Tessarine.Game.Features.Promotion;
 
 /// <summary>The page that presents the maker's other hue puzzle, with its poster and install button.</summary>
-public sealed class VelloranPromotionPanel : Component
+public sealed class VelloranPromotionPanel : Component, IViewportResizeHandler
 {
     /// <summary>The promotion page controller.</summary>
     public static VelloranPromotionPanel? instance;
@@ -30,6 +30,9 @@ public sealed class VelloranPromotionPanel : Component
     /// <summary>The poster, scaled to fit the area.</summary>
     public Element? posterObj;
 
+    /// <summary>Gives the poster's area and the install button their places for the canvas on show (set by the scene builder).</summary>
+    public Action? layOutPage;
+
     protected override void OnCreate()
     {
         instance = this;
@@ -39,6 +42,14 @@ public sealed class VelloranPromotionPanel : Component
     {
         androidFakeInstallButtonObj?.SetActive(true);
         iosFakeInstallButtonObj?.SetActive(false);
+        layOutPage?.Invoke();
+        refreshLayoutAreaSize();
+    }
+
+    /// <summary>The page laid out for the new viewport, and the poster fitted to it again.</summary>
+    public void OnViewportResized()
+    {
+        layOutPage?.Invoke();
         refreshLayoutAreaSize();
     }
 
@@ -48,7 +59,7 @@ public sealed class VelloranPromotionPanel : Component
             instance = null;
     }
 
-    /// <summary>Fits the poster to the page; called on the first frame and on each arrival at the page.</summary>
+    /// <summary>Fits the poster to the page; called on the first frame, on each arrival at the page and when the viewport changes.</summary>
     public static void refreshLayoutAreaSize()
     {
         if (instance is not { canvasLayoutAreaObj: { } area, posterObj: { } poster })

@@ -31,17 +31,17 @@ public sealed class InputLimitTests : IDisposable
     /// <summary>Shape, width, height, accepted: the largest boards of each shape and the next size up.</summary>
     public static TheoryData<GameCellType, int, int, bool> Boards => new()
     {
-        { GameCellType.Square, 12, 10, true },
+        { GameCellType.Square, 12, 11, true },
         { GameCellType.Square, 13, 1, false },
-        { GameCellType.Square, 12, 11, false },
-        { GameCellType.Square, 1, 11, false },
+        { GameCellType.Square, 12, 12, false },
+        { GameCellType.Square, 1, 12, false },
         { GameCellType.Square, 10, 10, true },
-        { GameCellType.HexByHex, 6, -1, true },
-        { GameCellType.HexByHex, 7, -1, false },
-        { GameCellType.HexByTriangle, 6, -1, true },
-        { GameCellType.HexByTriangle, 7, -1, false },
-        { GameCellType.Diamond, 10, -1, true },
-        { GameCellType.Diamond, 11, -1, false },
+        { GameCellType.HexByHex, 7, -1, true },
+        { GameCellType.HexByHex, 8, -1, false },
+        { GameCellType.HexByTriangle, 5, -1, true },
+        { GameCellType.HexByTriangle, 6, -1, false },
+        { GameCellType.Diamond, 11, -1, true },
+        { GameCellType.Diamond, 12, -1, false },
     };
 
     [Theory]
@@ -61,10 +61,11 @@ public sealed class InputLimitTests : IDisposable
     public void TheLimitsAreTheLargestBoardsOfEachShape()
     {
         Assert.Equal(
-            [(GameCellType.HexByHex, 6, -1), (GameCellType.HexByTriangle, 6, -1), (GameCellType.Diamond, 10, -1), (GameCellType.Square, 12, 10)],
+            [(GameCellType.HexByHex, 7, -1), (GameCellType.HexByTriangle, 5, -1), (GameCellType.Diamond, 11, -1), (GameCellType.Square, 12, 11)],
             LevelTextLimits.LargestBoards());
-        Assert.Equal(216, LevelTextLimits.MostCells);
-        Assert.Equal(217 * LevelTextLimits.LongestCellLine, LevelTextLimits.LongestText);
+        // A hexagon of triangles of width 5 has the most cells: 6 × 5².
+        Assert.Equal(150, LevelTextLimits.MostCells);
+        Assert.Equal(151 * LevelTextLimits.LongestCellLine, LevelTextLimits.LongestText);
     }
 
     [Fact]
@@ -95,17 +96,18 @@ public sealed class InputLimitTests : IDisposable
     [Fact]
     public void TheLimitsHoldInTheSmallestWindow()
     {
-        using var scene = new GameScene(LevelTextLimits.SmallestWindowWidth, LevelTextLimits.SmallestWindowHeight).Start(2);
+        using var scene = new GameScene(BoardLimits.SmallestWindowWidth, BoardLimits.SmallestWindowHeight).Start(2);
         foreach (var (type, w, h) in LevelTextLimits.LargestBoards())
         {
             scene.Play(LevelTexts.Build(type, w, h));
             var board = GameScene.Bc;
             Assert.Equal(BoardGeometry.CellCount(type, w, h), board.colorCellCanvasTransform!.ChildCount);
-            // The board area the gaming view gives is at least what the limits count with, so each cell is at least 28 px.
-            var view = board.gamingViewRt!.Size;
-            Assert.True(view.X >= LevelTextLimits.BoardAreaWidth && view.Y >= LevelTextLimits.BoardAreaHeight, $"gaming view {view}");
-            var cell = BoardGeometry.CellSize(type, w, h, GameCanvasManager.colorCellCanvasWidth, GameCanvasManager.colorCellCanvasHeight) * scene.Host.World.CanvasScale;
-            Assert.True(cell >= LevelTextLimits.SmallestCellPixels, $"{type} {w} {h}: cells of {cell} px");
+            // Every slot of the largest boards is at least 28 px by the length its shape is laid out from.
+            foreach (var slot in board.colorCellCanvasTransform.Children)
+            {
+                var cell = BoardLimits.CellSize(type, slot.SizeDelta.X, slot.SizeDelta.Y) * scene.Host.World.CanvasScale;
+                Assert.True(cell >= BoardLimits.SmallestCellPixels - 0.01f, $"{type} {w} {h}: cells of {cell} px");
+            }
         }
     }
 
@@ -113,7 +115,7 @@ public sealed class InputLimitTests : IDisposable
     public void ARefusedLevelIsAWarningThatNamesTheLimitAndThePuzzleIsUnavailable()
     {
         using var scene = new GameScene().Start(2);
-        scene.Resources.Texts["Levels/5_1"] = LevelTexts.Build(GameCellType.Square, 30, 30);
+        scene.Resources.Texts["Levels/5_1"] = LevelTexts.Build(GameCellType.Square, 13, 13);
         GameScene.Gm.StartGame(GameMode.BasicMode, 5, 1);
         scene.Host.Frame();
 

@@ -38,4 +38,20 @@ public sealed class LevelRecordsTests : IDisposable
         using var other = new Tessarine.Engine.Services.Storage.SqliteKeyValueStore(Path.Combine(host.DataFolder, "store.db"), host.DebugLog, host.Clock);
         Assert.Equal("(nothing)", other.GetString("LimitedTimeEventModeLevelStatus_Level00002", "(nothing)"));
     }
+
+    [Theory]
+    // Stored best, this win's moves, fewest swaps → what is stored and how the win reads.
+    [InlineData(3, 12, 9, 12, WinningState.PassWithNewRecord)]   // a best below the fewest is from another puzzle
+    [InlineData(10, 12, 9, 10, WinningState.JustPass)]            // a real best stays
+    [InlineData(10, 9, 9, 9, WinningState.PassWithNewRecord)]     // beaten as before
+    [InlineData(3, 12, 0, 3, WinningState.JustPass)]              // fewest unknown: nothing doubted
+    [InlineData(-1, 12, 9, 12, WinningState.FirstTimePassCurrentSubLevel)]
+    public void AStoredBestBelowThePuzzlesFewestSwapsGivesWayToTheNextWin(int stored, int moves, int fewest, int kept, WinningState state)
+    {
+        var records = LevelRecords.Basic;
+        records.Write(2, [-1, stored, -1, -1]);
+        var win = records.RecordWin(2, 1, moves, fewest);
+        Assert.Equal(state, win.State);
+        Assert.Equal(kept, records.Read(2)![1]);
+    }
 }

@@ -29,19 +29,23 @@ public sealed class BoardLayoutTests : IDisposable
     }
 
     [Fact]
-    public void A_four_by_five_square_board_on_a_tall_view_is_1080_by_1350_with_cells_of_270()
+    public void A_four_by_five_square_board_on_a_tall_view_fills_the_width_between_its_margins_with_cells_of_252()
     {
+        // The largest 4:5 rectangle in the gaming view less 36 units on either side: 1008 × 1260.
         scene.Play(GameCellType.Square, 4, 5);
         var area = Bc.gamingViewLayoutAreaRt!.Size;
-        Near(new Vector2(1080, 1350), area);
-        Assert.Equal(1080f, GameCanvasManager.colorCellCanvasWidth, 0.01f);
-        Assert.Equal(1350f, GameCanvasManager.colorCellCanvasHeight, 0.01f);
+        Near(new Vector2(1008, 1260), area);
+        Assert.Equal(1008f, GameCanvasManager.colorCellCanvasWidth, 0.01f);
+        Assert.Equal(1260f, GameCanvasManager.colorCellCanvasHeight, 0.01f);
         Assert.Equal(20, Bc.allColorCells.Length);
-        Near(new Vector2(270, 270), Size(0));
-        Near(new Vector2(135, -135), Pos(0));
+        Near(new Vector2(252, 252), Size(0));
+        Near(new Vector2(126, -126), Pos(0));
         // Row 1, index 3: the last of the second row.
-        Near(new Vector2(135 + 3 * 270, -(135 + 270)), Pos(7));
-        Near(new Vector2(135 + 3 * 270, -(135 + 4 * 270)), Pos(19));
+        Near(new Vector2(126 + 3 * 252, -(126 + 252)), Pos(7));
+        Near(new Vector2(126 + 3 * 252, -(126 + 4 * 252)), Pos(19));
+        var board = Bc.gamingViewLayoutAreaRt.ScreenBounds;
+        Assert.Equal(GamingViewBuilder.BoardSideMargin, board.X, 0.5f);
+        Assert.Equal(1080f - GamingViewBuilder.BoardSideMargin, board.XMax, 0.5f);
         Assert.Equal(20, Bc.colorCellCanvasTransform!.ChildCount);
         Assert.False(Bc.BgForHexByTriangle!.ActiveSelf);
     }

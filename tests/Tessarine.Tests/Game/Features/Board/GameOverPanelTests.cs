@@ -167,6 +167,48 @@ public sealed class GameOverPanelTests : IDisposable
         Assert.Equal(1f, Alpha(anchored.xImage!));
     }
 
+    /// <summary>Level 2-1: five cells in one cycle, which takes four swaps; the board's own swap makes three, the player the last.</summary>
+    private void WinLevelTwoOneInFourSwaps()
+    {
+        scene.Play(2, 1);
+        Assert.Equal(4, Gm.currentFewestSwaps);
+        for (var i = 0; i < 3; i++)
+        {
+            var cell = Bc.allColorCells.First(c => !Tessarine.Game.Puzzle.PuzzleBoard.IsInPlace(c.cellInfo!));
+            var there = Bc.allColorCells.First(v => Tessarine.Game.Puzzle.PuzzleBoard.SamePlace(v.cellInfo!.currPos, cell.cellInfo!.targetPos));
+            Bc.SwapColorCellFromSlot(SlotOf(cell), SlotOf(there));
+        }
+        scene.Host.Seconds(0.4f);
+        var last = Bc.allColorCells.Where(c => !Tessarine.Game.Puzzle.PuzzleBoard.IsInPlace(c.cellInfo!)).ToList();
+        scene.Host.Driver.Click(last[0].Element);
+        scene.Host.Frame();
+        scene.Host.Driver.Click(last[1].Element);
+        Assert.Equal(GameState.Win, GameManager.gameStatus);
+        scene.Host.Seconds(1.2f);
+    }
+
+    [Theory]
+    // No best yet: the win is the best.
+    [InlineData(-1, "Best: 4")]
+    // A best of six: the win's four is the new best.
+    [InlineData(6, "Best: 4")]
+    // A best of two, below the four swaps the puzzle needs (made on other content): no best.
+    [InlineData(2, "")]
+    public void ThePanelShowsTheMovesTheBestAndTheFewestSwapsAndNoBestBelowTheFewest(int storedBest, string bestText)
+    {
+        Tessarine.Game.Progress.SaveManager.setBasicModeLevelStatus(2, [-1, storedBest, -1, -1]);
+        WinLevelTwoOneInFourSwaps();
+        Assert.Equal("Moves: 4", Bc.gameoverPanelMovesText!.Value);
+        Assert.Equal(bestText, Bc.gameoverPanelBestText!.Value);
+        Assert.Equal("Fewest: 4", Bc.gameoverPanelFewestText!.Value);
+        // The three stand in one row, centred on the screen, apart from each other.
+        var shown = new[] { Bc.gameoverPanelMovesText, Bc.gameoverPanelBestText, Bc.gameoverPanelFewestText }
+            .Where(t => t.Value.Length > 0).Select(t => t.Element.ScreenBounds).ToList();
+        for (var i = 1; i < shown.Count; i++)
+            Assert.True(shown[i].X >= shown[i - 1].XMax, $"{shown[i - 1]} and {shown[i]} overlap");
+        Assert.Equal(540f, (shown[0].X + shown[^1].XMax) / 2f, 2f);
+    }
+
     [Fact]
     public void ThePanelWithoutAnimationShowsItsBackgroundAtOnce()
     {

@@ -134,6 +134,22 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.False(Shown(Menu.worldAvgTextObj));
     }
 
+    [Theory]
+    // Level 1-1 as five cells in one cycle needs four swaps: a stored best of three was made on other content.
+    [InlineData(3, "Your Moves: N/A")]
+    [InlineData(4, "Your Moves: 4")]
+    [InlineData(11, "Your Moves: 11")]
+    public void A_stored_best_below_the_fewest_swaps_the_puzzle_needs_reads_as_no_best(int stored, string shown)
+    {
+        s.Resources.Texts["Levels/1_1"] = SceneLevels.FiveMisplaced;
+        StoreBasicRecord(1, [-1, stored, 6, -1], 0);
+        s.Open(1);
+        s.Click(Menu.levelSelectButton_Prev);
+        s.Click(Menu.levelSelectButton_Prev);
+        Assert.Equal(1, Menu.currentSubLevel);
+        Assert.Equal(shown, Menu.yourMovesText!.Value);
+    }
+
     [Fact]
     public void The_moves_text_reads_NA_when_unsolved_and_marks_a_new_record()
     {
