@@ -178,8 +178,8 @@ public sealed class WindowFitTests(DisplayFixture display)
             {
                 var (look, l) = ResizeAndLook(d, hands, w, h, s => s.BoardAtRest(cells));
                 AssertInsideAndCentred(l, l.Slots(), $"the board in a {w} x {h} window");
-                var title = l.Find("GamingViewTopCanvas/LevelCaption") ?? throw new InvalidOperationException("no level caption");
-                AssertInsideAndCentred(l, [title, l.Find("GamingViewTopCanvas/LevelText")!], $"the level title in a {w} x {h} window");
+                var title = l.Find("GamingViewTopCanvas/LevelTitle/LevelCaption") ?? throw new InvalidOperationException("no level caption");
+                AssertInsideAndCentred(l, [title, l.Find("GamingViewTopCanvas/LevelTitle/LevelText")!], $"the level title in a {w} x {h} window");
                 Assert.True(Looks.DarkPixels(look, title) > 40, $"the level caption is not readable in a {w} x {h} window");
                 AssertInsideAndCentred(l, [l.Find("HintButton")!, l.Find("ShareButton")!], $"the hint and share buttons in a {w} x {h} window");
             }

@@ -51,6 +51,26 @@ public sealed class CentredGroup : Component
             LayOut();
     }
 
+    /// <summary>Whether <paramref name="text"/> is one of the row's texts.</summary>
+    public bool Holds(Text text) => Array.IndexOf(parts, text) >= 0;
+
+    /// <summary>The width the whole row would take with <paramref name="part"/> showing <paramref name="value"/>.</summary>
+    public float WidthWith(Text part, string value)
+    {
+        var m = Platform.TextMeasurer;
+        var total = 0f;
+        var shown = 0;
+        foreach (var p in parts)
+        {
+            var v = p == part ? value : p.Value;
+            if (!p.Element.ActiveSelf || v.Length == 0)
+                continue;
+            total += m.MeasureWidth(p.Face, p.FontSize, v) + (shown > 0 ? gap : 0f);
+            shown++;
+        }
+        return total;
+    }
+
     /// <summary>Lays the row out now.</summary>
     public void LayOut()
     {

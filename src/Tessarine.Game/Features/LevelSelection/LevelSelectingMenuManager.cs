@@ -232,7 +232,8 @@ public partial class LevelSelectingMenuManager : Component, IViewportResizeHandl
         if (completedStampText is not { } text || completedStampSealRt is not { } seal || levelPuzzlePaintCanvasRt is not { } canvas)
             return;
         var m = Engine.Services.Platform.TextMeasurer;
-        var room = text.Element.Size.X;
+        // A little to spare: the window's renderer draws glyphs on whole pixels, a hair wider than measured.
+        var room = text.Element.Size.X * 0.97f;
         var width = m.MeasureWidth(text.Face, StampTextSize, text.Value);
         text.FontSize = width > room && width > 0f ? StampTextSize * room / width : StampTextSize;
         var pixelsPerUnit = canvas.LocalScale.X * (World.Current?.CanvasScale ?? 1f);

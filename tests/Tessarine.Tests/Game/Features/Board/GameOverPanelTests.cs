@@ -192,9 +192,9 @@ public sealed class GameOverPanelTests : IDisposable
     [InlineData(-1, "Best: 4")]
     // A best of six: the win's four is the new best.
     [InlineData(6, "Best: 4")]
-    // A best of two, below the four swaps the puzzle needs (made on other content): no best.
-    [InlineData(2, "")]
-    public void ThePanelShowsTheMovesTheBestAndTheFewestSwapsAndNoBestBelowTheFewest(int storedBest, string bestText)
+    // A best of two, below the four swaps the puzzle needs, was made on other content: the win's four is the best.
+    [InlineData(2, "Best: 4")]
+    public void ThePanelShowsTheMovesTheBestAndTheFewestSwaps(int storedBest, string bestText)
     {
         Tessarine.Game.Progress.SaveManager.setBasicModeLevelStatus(2, [-1, storedBest, -1, -1]);
         WinLevelTwoOneInFourSwaps();

@@ -221,4 +221,21 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.False(Shown(Menu.levelSelectingViewObj));
         Assert.Equal(GameView.MainView, GameManager.currentGameView);
     }
+
+    [Theory]
+    // The stored best as an offset from the fewest swaps the piece needs, and whether it is shown.
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    public void A_stored_best_below_the_fewest_swaps_the_piece_needs_is_shown_as_no_best(int offset, bool shown)
+    {
+        var fewest = GameManager.FewestSwapsOf(GameMode.BasicMode, 1, 1);
+        Assert.True(fewest >= 2, $"level 1-1 of the test set needs {fewest} swaps");
+        StoreBasicRecord(1, [-1, fewest + offset, -1, -1], 0);
+        s.Open(1);
+        s.Click(Menu.levelSelectButton_Prev);
+
+        Assert.Equal(1, Menu.currentSubLevel);
+        Assert.Equal(shown ? $"Your Moves: {fewest + offset}" : "Your Moves: N/A", Menu.yourMovesText!.Value);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tessarine.Game.Progress;
+using Tessarine.Game.Puzzle;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Tests.Game.Services.TextFit;
@@ -37,6 +38,8 @@ internal static partial class PlaceholderRanges
         ["Complete {0} more level(s) to unlock Limited-Time Events"] = () => [Counts(1, GlobalValue.levelCountToUnlockLimitedTimeEvent)],
         ["Moves: {0}"] = () => [Counts(1, MostMoves)],
         ["Best: {0}"] = () => [Counts(1, MostMoves)],
+        // No board takes more swaps than it has cells.
+        ["Fewest: {0}"] = () => [Counts(1, LevelTextLimits.MostCells)],
         ["Photo saved to your device album [{0}]"] = () => [[GlobalValue.galleryBgFolderName]],
         // The share folder as the toast shows it (home as "~"), with the longest of the shared file names.
         ["Picture saved as {0} and opened."] = () => [[SharedPicture]],

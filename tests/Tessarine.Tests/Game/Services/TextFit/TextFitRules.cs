@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
+using Tessarine.Game.Kit;
 
 namespace Tessarine.Tests.Game.Services.TextFit;
 
@@ -25,7 +27,9 @@ internal static class TextFitRules
     {
         var t = place.Text;
         var m = Platform.TextMeasurer;
-        var box = t.Element.Size;
+        // A text of a centred row has a box as wide as itself: the row as a whole must fit its parent.
+        var row = t.Element.Parent?.GetComponent<CentredGroup>() is { } g && g.Holds(t) ? g : null;
+        var box = row is null ? t.Element.Size : new Vector2(t.Element.Parent!.Size.X, t.Element.Size.Y);
         var room = t.Wrap ? box.X : box.X * (1f - Slack);
         var lineHeight = m.LineHeight(t.Face, t.FontSize) * t.LineSpacing;
         var kept = t.Value;
@@ -37,7 +41,7 @@ internal static class TextFitRules
             {
                 t.Value = value;
                 var lines = t.Lines;
-                var width = lines.Max(l => m.MeasureWidth(t.Face, t.FontSize, l));
+                var width = row?.WidthWith(t, value) ?? lines.Max(l => m.MeasureWidth(t.Face, t.FontSize, l));
                 var height = lines.Count * lineHeight;
                 // Compare widths and heights as parts of their boxes, so the worst value is the one that breaks out furthest.
                 var excess = MathF.Max(width / room, height / (box.Y + 0.5f)) - 1f;

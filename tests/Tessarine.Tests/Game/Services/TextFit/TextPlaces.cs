@@ -110,8 +110,18 @@ internal static class TextPlaces
         places.AddRange(Later("the event page's locked note", events.limitedTimeEventLockedText,
             "Complete {0} more level(s) to unlock Limited-Time Events"));
         places.AddRange(Later("the settings panel's sound entry", gm.mainMenuSoundText, "Sound: ON", "Sound: OFF"));
+        // The panel's moves, best and fewest stand in one centred row: each is measured with the others at
+        // their widest too.
+        (Text? Text, string Phrase)[] stats =
+        [
+            (board.gameoverPanelMovesText, "Moves: {0}"), (board.gameoverPanelBestText, "Best: {0}"), (board.gameoverPanelFewestText, "Fewest: {0}"),
+        ];
+        foreach (var (text, phrase) in stats)
+            if (text is not null)
+                text.Value = PlaceholderRanges.Texts(phrase).MaxBy(v => Platform.TextMeasurer.MeasureWidth(text.Face, text.FontSize, v))!;
         places.AddRange(Later("the game-over panel's move count", board.gameoverPanelMovesText, "Moves: {0}"));
         places.AddRange(Later("the game-over panel's best", board.gameoverPanelBestText, "Best: {0}"));
+        places.AddRange(Later("the game-over panel's fewest swaps", board.gameoverPanelFewestText, "Fewest: {0}"));
 
         var level = TextManager.localizeText("LEVEL");
         places.Add(Composed("the level selection screen's level", menu.levelText, ["LEVEL"],
