@@ -51,6 +51,9 @@ public sealed class HostOptions
     /// <summary>What the game is kept busy with while <c>--measure</c> counts frames (<c>--bench-flights</c>, <c>--bench-scroll</c>, <c>--bench-winning</c>).</summary>
     public BenchWorkload Bench { get; private set; }
 
+    /// <summary>How many sub-levels <c>--bench-levels N</c> plays.</summary>
+    public int BenchLevels { get; private set; }
+
     /// <summary>Write level records in a loop, flushing each and printing it (for the kill tests), from <c>--durability-writer</c>.</summary>
     public bool DurabilityWriter { get; private set; }
 
@@ -133,6 +136,20 @@ public sealed class HostOptions
                 case "--bench-winning":
                     o.Bench = BenchWorkload.Winning;
                     break;
+                case "--bench-selection":
+                    o.Bench = BenchWorkload.Selection;
+                    break;
+                case "--bench-levels":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var bl) && bl > 0)
+                    {
+                        o.Bench = BenchWorkload.Levels;
+                        o.BenchLevels = bl;
+                    }
+                    else
+                    {
+                        o.Problems.Add("--bench-levels needs a positive whole number");
+                    }
+                    break;
                 case "--durability-writer":
                     o.DurabilityWriter = true;
                     break;
@@ -171,5 +188,5 @@ public sealed class HostOptions
         "Usage: Tessarine [--demo] [--demo-sound] [--size WxH] [--no-vsync] [--uncapped]\n" +
         "                 [--screenshot PATH [--screenshot-window]] [--frames N] [--measure [--measure-frames N]]\n" +
         "                 [--level LEVEL-SUBLEVEL] [--layout-report PATH [--layout-every N]]\n" +
-        "                 [--bench-flights | --bench-scroll | --bench-winning]";
+        "                 [--bench-flights | --bench-scroll | --bench-winning | --bench-selection | --bench-levels N]";
 }

@@ -123,7 +123,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         world.TargetFrameRate = 60;
         var first = GameEntry.RegisterScenes(world, options);
         world.LoadScene(first);
-        bench = BenchDriver.Start(world, options.Bench);
+        bench = BenchDriver.Start(world, options.Bench, options.BenchLevels);
         log.Log($"[Host] Scene \"{first}\" loaded after {StartupMilliseconds():0} ms");
     }
 
@@ -239,10 +239,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
 
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
-        device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, Margin, 1f, 0);
-        device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(viewport);
-        renderer.BeginFrame(viewport);
+        renderer.BeginFrame(viewport, pp.BackBufferWidth, pp.BackBufferHeight, Margin, list);
         renderer.Draw(list);
         renderer.Draw(services.Toast.Overlay(world.Time, viewport.Width, viewport.Height));
         renderer.EndFrame();

@@ -220,6 +220,7 @@ public sealed class World
     {
         ViewportWidth = Math.Max(1, viewportWidth);
         ViewportHeight = Math.Max(1, viewportHeight);
+        Drawing.Screen = new RectF(0, 0, ViewportWidth, ViewportHeight);
         Events.DragThresholdPixels = MathF.Max(4f, 16f * CanvasScale);
         LayoutCanvas(PersistentRoot);
         if (ActiveScene is { } s)

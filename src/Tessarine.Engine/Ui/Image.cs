@@ -41,6 +41,8 @@ public class Image : Graphic
             var h = pic.Height * k;
             r = new RectF(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
         }
+        if (builder.Culls(world, r))
+            return;
         ref var item = ref builder.AddQuad(Picture is null ? DrawKind.Shape : DrawKind.Picture, world, r, DrawColor, Element, StencilTest);
         item.Picture = Picture;
         item.Shape = Shape;

@@ -28,7 +28,7 @@ public static class GamingViewBuilder
     public static Element Build(Element root, GameManager gm)
     {
         var view = new Element("GamingView", root).Stretch();
-        Widgets.Fill(view, "Background", Palette.Background);
+        view.CoverImage = Widgets.Fill(view, "Background", Palette.Background).GetComponent<Image>();
 
         // The gaming view's rectangle runs from under the top bar down to the button row, which sits on
         // the free strip at the bottom of the screen; the board controller sets that strip on creation.
