@@ -23,6 +23,7 @@ public static class Program
         StartUpHeadStart.Begin(paths.CacheFolder);
         using var services = DesktopServices.Open(paths);
         EnginePlatform.Install(services.Services);
+        using var trim = MemoryTrim.Start(services.DebugLog);
 
         var code = WindowRun.Run(options, services);
         services.Close(code);

@@ -37,6 +37,9 @@ public sealed class BenchDriver : Component
     /// <summary>True once the workload has run for <see cref="WarmUp"/> seconds.</summary>
     public bool Measuring => sinceReady >= WarmUp;
 
+    /// <summary>True once a workload that ends (playing sub-levels) has ended: the host may close.</summary>
+    public bool Finished => levels?.Done ?? false;
+
     /// <summary>The frame in which the workload did something that starts new routines (a swap, a replay).</summary>
     public bool ActedThisFrame { get; private set; }
 

@@ -17,7 +17,7 @@ namespace Tessarine.Desktop.Diagnostics;
 internal sealed class BenchLevelPlayer(int count)
 {
     /// <summary>Seconds each screen stays on show between the steps, so that its pictures are made and drawn.</summary>
-    private const float Pause = 1.2f;
+    private const float Pause = 0.6f;
 
     private enum Step
     {
@@ -34,6 +34,7 @@ internal sealed class BenchLevelPlayer(int count)
     private int played;
     private int level;
 
+    /// <summary>True once the last sub-level is played (or none is left).</summary>
     public bool Done => step == Step.Done;
 
     public void Update(float deltaTime)
@@ -56,7 +57,13 @@ internal sealed class BenchLevelPlayer(int count)
                 Next(Step.StartBoard);
                 break;
             case Step.StartBoard:
-                menu.onClickStart();
+                if (FirstUnfinishedSubLevel(level) is not (> 0 and var sub))
+                {
+                    Next(Step.LeaveSelection);
+                    return;
+                }
+                // What the start button does for the sub-level on show, for the sub-level that comes next.
+                gm.StartGame(GameMode.BasicMode, level, sub);
                 Next(Step.Solve);
                 break;
             case Step.Solve:
@@ -65,7 +72,7 @@ internal sealed class BenchLevelPlayer(int count)
                     SwapOneTowardsTheSolution();
                     return;
                 }
-                if (GameManager.gameStatus != GameState.Win)
+                if (GameManager.gameStatus != GameState.Win || GameManager.currentGameView != GameView.GamingView)
                     return;
                 played++;
                 if (played == 5 || played == count)
@@ -98,6 +105,15 @@ internal sealed class BenchLevelPlayer(int count)
     {
         step = Step.Done;
         Console.WriteLine("bench-levels-done");
+    }
+
+    private static int FirstUnfinishedSubLevel(int level)
+    {
+        var records = LevelRecords.For(GameMode.BasicMode);
+        for (var s = 1; s <= GlobalValue.subLevelCount[level]; s++)
+            if (records?.SubLevelStatus(level, s) == SubLevelState.NotPass)
+                return s;
+        return -1;
     }
 
     private static int FirstUnfinishedLevel()

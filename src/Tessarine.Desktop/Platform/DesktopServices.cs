@@ -7,7 +7,6 @@ using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Remote;
 using Tessarine.Engine.Services.Settings;
 using Tessarine.Engine.Services.Sharing;
-using Tessarine.Engine.Services.Storage;
 using Tessarine.Engine.Services.Xdg;
 using Tessarine.Engine.Text;
 
@@ -21,7 +20,7 @@ namespace Tessarine.Desktop.Platform;
 /// </summary>
 internal sealed class DesktopServices : IDisposable
 {
-    private readonly SqliteKeyValueStore store;
+    private readonly OpeningStore store;
     private readonly FileAnalyticsClient analytics;
     private readonly HttpRemoteConfigClient remoteConfig;
     private bool closed;
@@ -32,7 +31,7 @@ internal sealed class DesktopServices : IDisposable
         DebugLog = debugLog;
         CrashLog = crashLog;
         Started = started;
-        store = new SqliteKeyValueStore(paths.StoreFile, debugLog);
+        store = OpeningStore.Start(paths.StoreFile, debugLog);
         var settings = GameSettingsLoader.Load(debugLog);
         analytics = new FileAnalyticsClient(Path.Combine(paths.StateFolder, "analytics.jsonl"), debugLog, endpoint: settings.analyticsEndpoint);
         remoteConfig = new HttpRemoteConfigClient(static () => Tessarine.Engine.Services.Platform.Settings, log: debugLog);

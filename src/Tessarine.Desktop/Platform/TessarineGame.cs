@@ -195,7 +195,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (exitRequested)
+        if (exitRequested || bench is { Finished: true })
         {
             log.Log("[Host] Closing as asked");
             Exit();

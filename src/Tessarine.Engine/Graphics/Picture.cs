@@ -41,6 +41,22 @@ public sealed class Picture
     /// <summary>The host's GPU copy; only the host reads or writes it.</summary>
     public object? HostHandle { get; set; }
 
+    /// <summary>
+    /// False for a picture that is only ever drawn (never read back, never drawn into again): a host
+    /// that keeps its own copy (a GPU texture) may then let go of <see cref="Pixels"/> once uploaded.
+    /// </summary>
+    public bool KeepsPixels { get; set; } = true;
+
+    /// <summary>Whether <see cref="Pixels"/> still holds the picture (see <see cref="ReleasePixels"/>).</summary>
+    public bool HasPixels => Pixels.Length == Width * Height * 4;
+
+    /// <summary>Lets go of the CPU copy of a picture that does not keep its pixels; the size and version stay.</summary>
+    public void ReleasePixels()
+    {
+        if (!KeepsPixels)
+            Pixels = [];
+    }
+
     public void MarkChanged() => Version++;
 
     /// <summary>Gives the picture a new size in place; its pixels are undefined until written.</summary>

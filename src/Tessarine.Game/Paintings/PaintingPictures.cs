@@ -25,11 +25,17 @@ public static class PaintingPictures
     /// <summary>Pixel width of <see cref="EventIcon"/>.</summary>
     public const int IconWidth = 128;
 
-    /// <summary>How many full-size paintings are kept; older ones are rendered again when asked for.</summary>
-    private const int CompletedPaintingsKept = 6;
+    /// <summary>
+    /// How many full-size paintings are kept; older ones are rendered again when asked for. The screens
+    /// show one at a time (the selection screen's completed panel, the event page's poster).
+    /// </summary>
+    private const int CompletedPaintingsKept = 2;
 
-    /// <summary>How many piece sets are kept (a painting on screen keeps its own pictures regardless).</summary>
-    private const int PieceSetsKept = 6;
+    /// <summary>
+    /// How many piece sets are kept: the painting on show and the next one rendered ahead (a painting
+    /// on screen keeps its own pictures regardless).
+    /// </summary>
+    private const int PieceSetsKept = 3;
 
     private static readonly Dictionary<(PaintingKind, int), PaintingTemplate?> templates = new();
     private static readonly Dictionary<(PaintingKind, int), Task<PaintingPieceSet>> pieceSets = new();
@@ -228,6 +234,8 @@ public static class PaintingPictures
     private static Picture named(Picture picture, string what, PaintingKind kind, int level)
     {
         picture.Name = what + ":" + TemplateName(kind, level);
+        // Only ever drawn (saved and shared pictures are captures of the screen): a host that keeps a GPU copy may drop the CPU one.
+        picture.KeepsPixels = false;
         return picture;
     }
 }

@@ -32,6 +32,8 @@ internal sealed class DrawListRenderer : IDisposable, IFontStashRenderer
     private readonly List<XnaRectangle> clips = [];
     private readonly SpriteQueue queue = new();
     private readonly Action<SpriteBatch, SpriteState> begin;
+    private readonly PipelineWarmUp warmUp;
+    private long framesRendered;
     private XnaRectangle viewport;
     private int itemIndex;
     private SpriteMode textMode;
@@ -44,7 +46,7 @@ internal sealed class DrawListRenderer : IDisposable, IFontStashRenderer
         batch = new SpriteBatch(device);
         Atlas = new ShapeAtlas(device, log);
         fonts = new Fonts(assetsFolder);
-        pictures = new PictureTextures(device);
+        pictures = new PictureTextures(device, log);
         markEffect = new AlphaTestEffect(device)
         {
             VertexColorEnabled = true,
@@ -52,6 +54,7 @@ internal sealed class DrawListRenderer : IDisposable, IFontStashRenderer
             ReferenceAlpha = 127,
         };
         begin = Begin;
+        warmUp = new PipelineWarmUp(device);
     }
 
     public ShapeAtlas Atlas { get; }
@@ -101,9 +104,18 @@ internal sealed class DrawListRenderer : IDisposable, IFontStashRenderer
 
     public void EndFrame()
     {
+        if (framesRendered > 0 && !warmUp.Done)
+            warmUp.Step(batch, Atlas.Texture, viewport, begin);
         queue.Submit(batch, begin);
         BatchesLastFrame = queue.BatchesLastFrame;
+        framesRendered++;
     }
+
+    /// <summary>
+    /// Opaque sprites skip blending, except in the first frame: drawn blended they look the same, and
+    /// the first frame then needs one pipeline state less (see <see cref="PipelineWarmUp"/>).
+    /// </summary>
+    private bool OpaqueAllowed => framesRendered > 0;
 
     public void Draw(DrawList list)
     {
@@ -124,9 +136,11 @@ internal sealed class DrawListRenderer : IDisposable, IFontStashRenderer
                 if (item.Picture is null)
                     return;
                 var picture = pictures.Get(item.Picture);
+                if (picture.Texture is null)
+                    return;
                 var pictureMode = ModeFor(item);
                 var colour = Premultiply(item.Color);
-                if (pictureMode == SpriteMode.Blended && picture.Opaque && colour.A == 255)
+                if (pictureMode == SpriteMode.Blended && picture.Opaque && colour.A == 255 && OpaqueAllowed)
                     pictureMode = SpriteMode.Opaque;
                 DrawQuad(picture.Texture, picture.Source, pictureMode, item.StencilDepth, item.Transform, 0, 0, 1, 1, colour);
                 break;
@@ -241,8 +255,8 @@ internal sealed class DrawListRenderer : IDisposable, IFontStashRenderer
     }
 
     /// <summary>The mode for the atlas's solid patch: opaque when the colour is, so it needs no blending.</summary>
-    private static SpriteMode Solid(SpriteMode mode, XnaColor colour) =>
-        mode == SpriteMode.Blended && colour.A == 255 ? SpriteMode.Opaque : mode;
+    private SpriteMode Solid(SpriteMode mode, XnaColor colour) =>
+        mode == SpriteMode.Blended && colour.A == 255 && OpaqueAllowed ? SpriteMode.Opaque : mode;
 
     /// <summary>Nine pieces: the circle's quarters at the corners, its middle rows stretched along the edges, plain white inside.</summary>
     private void DrawRoundedRectangle(SpriteMode mode, int depth, float radius, in Matrix3x2 m, XnaColor colour)
@@ -402,6 +416,7 @@ internal sealed class DrawListRenderer : IDisposable, IFontStashRenderer
         Atlas.Dispose();
         fonts.Dispose();
         pictures.Dispose();
+        warmUp.Dispose();
         markEffect.Dispose();
         noColour.Dispose();
         scissorOn.Dispose();

@@ -14,7 +14,7 @@ internal readonly record struct PictureSource(Texture2D Texture, XnaRectangle So
 /// a texture of their own. A picture that is dropped gives its place back: atlas places are swept
 /// for dead pictures now and then, own textures are freed with their picture by the framework.
 /// </summary>
-internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
+internal sealed class PictureTextures(GraphicsDevice device, Action<string> log) : IDisposable
 {
     /// <summary>Rows premultiplied and uploaded at a time: keeps the scratch buffer small for large pictures.</summary>
     private const int RowsPerUpload = 64;
@@ -23,6 +23,7 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
     private const int SweepEvery = 120;
 
     private readonly PictureAtlas atlas = new(device);
+    private readonly List<(WeakReference<Picture> Owner, Texture2D Texture)> ownTextures = [];
     private byte[] scratch = [];
     private long frame;
 
@@ -42,10 +43,21 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
     /// <summary>Pictures placed in the atlas and still alive.</summary>
     public int AtlasPictures => atlas.SlotCount;
 
+    /// <summary>Textures of their own (pictures too large for the atlas) in use.</summary>
+    public int OwnTextures => ownTextures.Count;
+
     public void BeginFrame()
     {
-        if (++frame % SweepEvery == 0)
-            atlas.Sweep();
+        if (++frame % SweepEvery != 0)
+            return;
+        atlas.Sweep();
+        for (var i = ownTextures.Count - 1; i >= 0; i--)
+        {
+            if (ownTextures[i].Owner.TryGetTarget(out _))
+                continue;
+            ownTextures[i].Texture.Dispose();
+            ownTextures.RemoveAt(i);
+        }
     }
 
     public PictureSource Get(Picture picture)
@@ -57,7 +69,16 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
             known = new Uploaded();
             picture.HostHandle = known;
         }
+        if (!picture.HasPixels)
+        {
+            // Changed after its pixels were let go: nothing to upload, keep what is on the GPU.
+            log($"[PictureTextures] \"{picture.Name}\" changed without pixels; its texture stays as it was");
+            known.Version = picture.Version;
+            return known.Slot is null && known.Texture is null ? default : Source(known);
+        }
         Upload(picture, known);
+        // Only drawn from now on: the GPU copy is the one that counts.
+        picture.ReleasePixels();
         return Source(known);
     }
 
@@ -72,7 +93,11 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
         {
             u.Slot?.Free();
             u.Slot = null;
-            u.Texture?.Dispose();
+            if (u.Texture is { } old)
+            {
+                ownTextures.RemoveAll(t => t.Texture == old);
+                old.Dispose();
+            }
             u.Texture = null;
         }
         u.Width = w;
@@ -85,7 +110,11 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
             u.Opaque = UploadWithGutter(picture, slot.Page.Texture, slot.Outer);
             return;
         }
-        u.Texture ??= new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        if (u.Texture is null)
+        {
+            u.Texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+            ownTextures.Add((new WeakReference<Picture>(picture), u.Texture));
+        }
         u.Opaque = UploadRows(picture, u.Texture);
     }
 
@@ -155,11 +184,12 @@ internal sealed class PictureTextures(GraphicsDevice device) : IDisposable
         return opaque;
     }
 
-    // Own textures live as long as their pictures: a dropped picture's texture is freed with it by the
-    // framework's finaliser, and all of them with the device at exit.
     public void Dispose()
     {
         atlas.Dispose();
+        foreach (var (_, texture) in ownTextures)
+            texture.Dispose();
+        ownTextures.Clear();
         scratch = [];
     }
 }
