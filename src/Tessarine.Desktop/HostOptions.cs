@@ -136,6 +136,9 @@ public sealed class HostOptions
                 case "--bench-winning":
                     o.Bench = BenchWorkload.Winning;
                     break;
+                case "--bench-main":
+                    o.Bench = BenchWorkload.MainView;
+                    break;
                 case "--bench-selection":
                     o.Bench = BenchWorkload.Selection;
                     break;
@@ -188,5 +191,6 @@ public sealed class HostOptions
         "Usage: Tessarine [--demo] [--demo-sound] [--size WxH] [--no-vsync] [--uncapped]\n" +
         "                 [--screenshot PATH [--screenshot-window]] [--frames N] [--measure [--measure-frames N]]\n" +
         "                 [--level LEVEL-SUBLEVEL] [--layout-report PATH [--layout-every N]]\n" +
-        "                 [--bench-flights | --bench-scroll | --bench-winning | --bench-selection | --bench-levels N]";
+        "                 [--bench-main | --bench-flights | --bench-scroll | --bench-winning\n" +
+        "                 | --bench-selection | --bench-levels N]";
 }

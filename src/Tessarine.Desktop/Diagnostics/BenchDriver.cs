@@ -106,6 +106,7 @@ public sealed class BenchDriver : Component
                 scroll = gm.basicModeLevelScrollViewRt?.GetComponent<ScrollView>();
                 return scroll is not null;
             case BenchWorkload.Levels:
+            case BenchWorkload.MainView:
                 return true;
             case BenchWorkload.Selection:
                 if (LevelSelectingMenuManager.instance is null)

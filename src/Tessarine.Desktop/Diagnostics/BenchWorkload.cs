@@ -14,6 +14,9 @@ public enum BenchWorkload
     /// <summary>The level selection screen replays its after-game animations (piece fade, stamp, tab hint) every 3 s.</summary>
     Winning,
 
+    /// <summary>The main view with its level grid, at rest.</summary>
+    MainView,
+
     /// <summary>The level selection screen of the first unfinished level opens and stays on show, at rest.</summary>
     Selection,
 

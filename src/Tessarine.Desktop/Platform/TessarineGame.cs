@@ -297,6 +297,8 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
                 foreach (var line in frameStats.Report())
                     Console.WriteLine(line);
                 Console.WriteLine($"batches-per-frame={renderer?.BatchesLastFrame} draw-calls-per-frame={drawCallsLastFrame}");
+                if (renderer is not null)
+                    Console.WriteLine(renderer.DescribeTextures());
                 Exit();
             }
         }

@@ -43,7 +43,7 @@ public sealed class DrawListBuilder
         clip = Screen;
         CulledLastFrame = 0;
         SkippedSubtreesLastFrame = 0;
-        var first = FirstUncovered(roots);
+        var first = FirstUncovered(roots, true);
         SkippedSubtreesLastFrame += first;
         for (var i = first; i < roots.Count; i++)
             Walk(roots[i], Matrix3x2.Identity);
@@ -136,7 +136,7 @@ public sealed class DrawListBuilder
         if (childrenShow)
         {
             var children = e.Children;
-            var first = FirstUncovered(children);
+            var first = FirstUncovered(children, false);
             SkippedSubtreesLastFrame += first;
             for (var i = first; i < children.Count; i++)
                 Walk(children[i], world);
@@ -162,16 +162,28 @@ public sealed class DrawListBuilder
 
     /// <summary>
     /// The index of the last of <paramref name="siblings"/> whose cover hides the whole clip in force
-    /// (0 when none does): the siblings before it cannot show, so they are not walked.
+    /// (0 when none does): the siblings before it cannot show, so they are not walked. A root covers
+    /// the roots before it when one of its children does (full-screen views hang below the roots).
     /// </summary>
-    private int FirstUncovered(ReadOnlyItems<Element> siblings)
+    private int FirstUncovered(ReadOnlyItems<Element> siblings, bool roots)
     {
         if (!clipping || alpha < 1f || stencilDepth > 0)
             return 0;
         for (var i = siblings.Count - 1; i > 0; i--)
-            if (Covers(siblings[i]))
+            if (roots ? ChildCovers(siblings[i]) : Covers(siblings[i]))
                 return i;
         return 0;
+    }
+
+    private bool ChildCovers(Element root)
+    {
+        if (!root.ActiveSelf || root.IsDestroyed)
+            return false;
+        var children = root.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (Covers(children[i], root))
+                return true;
+        return false;
     }
 
     /// <summary>
@@ -179,8 +191,9 @@ public sealed class DrawListBuilder
     /// rectangle of an opaque colour, neither faded, masked nor clipped on the way down from the element,
     /// and upright on screen.
     /// </summary>
-    private bool Covers(Element candidate)
+    private bool Covers(Element candidate, Element? top = null)
     {
+        top ??= candidate;
         if (candidate.CoverImage is not { } cover || !candidate.ActiveSelf || candidate.IsDestroyed)
             return false;
         if (!cover.Enabled || cover.Picture is not null || cover.Shape != ShapeKind.Rectangle || cover.Color.a < 1f)
@@ -196,7 +209,7 @@ public sealed class DrawListBuilder
                 if (c is TouchGroup { Alpha: < 1f } || c is StencilMask || (c is RectClip && e != cover.Element))
                     return false;
             }
-            if (e == candidate)
+            if (e == top)
                 break;
         }
         var m = cover.Element.WorldMatrix;

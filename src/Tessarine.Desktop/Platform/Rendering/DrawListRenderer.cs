@@ -70,6 +70,10 @@ internal sealed class DrawListRenderer : IDisposable, IFontStashRenderer
 
     GraphicsDevice IFontStashRenderer.GraphicsDevice => device;
 
+    /// <summary>The textures the pictures and glyphs live in, as key=value pairs (for --measure and the tests).</summary>
+    public string DescribeTextures() =>
+        $"picture-atlas-pages={pictures.AtlasPages} picture-atlas-pictures={pictures.AtlasPictures} picture-own-textures={pictures.OwnTextures} glyph-pages={fonts.AtlasPages}";
+
     /// <summary>
     /// Starts a frame drawn into <paramref name="viewportRect"/> (window pixels, y down) of a back buffer
     /// <paramref name="width"/> × <paramref name="height"/>: clears it to <paramref name="margin"/>, and
