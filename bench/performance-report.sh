@@ -55,7 +55,10 @@ start_display() { # screen (WxH)
 }
 screen_for() { if [[ "$1" == 540x960 ]]; then echo 1280x1024; else echo "$1"; fi; }
 
-median() { sort -n | awk '{a[NR]=$1} END {if (NR==0) print "n/a"; else if (NR%2) print a[(NR+1)/2]; else printf "%.1f\n", (a[NR/2]+a[NR/2+1])/2}'; }
+median() { sort -n | awk '{a[NR]=$1} END {if (NR==0) print "n/a"; else if (NR%2) print a[(NR+1)/2]; else print (a[NR/2]+a[NR/2+1])/2}'; }
+# The loading scene's own fixed wait before it loads the game scene (the game's, kept as it is).
+LOADING_WAIT_MS=500
+less_wait() { awk -v a="$1" -v w="$LOADING_WAIT_MS" 'BEGIN { if (a == "" || a == "n/a") print "n/a"; else print a - w }'; }
 field() { grep -o "$1=[0-9.]*" | head -1 | cut -d= -f2 || true; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "" || b == "" || a == "n/a" || b == "n/a" || b + 0 == 0) print "n/a"; else printf "%.2f\n", a / b }'; }
 ticks_of() { awk '{print $14 + $15}' "/proc/$1/stat"; }
@@ -148,9 +151,11 @@ for size in $SIZES; do
   echo "| empty window, first run, first frame | ${e1[*]} | $me1 | 1 |"
   echo "| game, first run, first frame | ${g1[*]} | $mg1 | $(ratio "$mg1" "$me1") |"
   echo "| game, first run, main view ready | ${r1[*]} | $mr1 | $(ratio "$mr1" "$me1") |"
+  echo "| game, first run, main view ready less the loading scene's 0.5 s wait | | $(less_wait "$mr1") | $(ratio "$(less_wait "$mr1")" "$me1") |"
   echo "| empty window, later run, first frame | ${e2[*]} | $me2 | 1 |"
   echo "| game, later run, first frame | ${g2[*]} | $mg2 | $(ratio "$mg2" "$me2") |"
   echo "| game, later run, main view ready | ${r2[*]} | $mr2 | $(ratio "$mr2" "$me2") |"
+  echo "| game, later run, main view ready less the loading scene's 0.5 s wait | | $(less_wait "$mr2") | $(ratio "$(less_wait "$mr2")" "$me2") |"
   echo
 
   echo "### Process CPU, as shipped (vsync, 60 frames a second; CPU seconds per second over ${CPU_SECONDS} s)"

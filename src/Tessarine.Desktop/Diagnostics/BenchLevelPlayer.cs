@@ -12,18 +12,26 @@ namespace Tessarine.Desktop.Diagnostics;
 /// board is solved one swap a frame (two resting cells, one of which lands on its target), the win
 /// runs the game-over panel, the gaming view closes back to the selection screen, and a finished
 /// painting goes back to the main view before the next one opens. After 5 and after the last
-/// sub-level it prints the resident memory ("rss-after-5-levels-mb=…"), then "bench-levels-done".
+/// sub-level, with the game-over panel on show for a few seconds, it prints the resident memory
+/// ("rss-after-5-levels-mb=…"); at the end "bench-levels-done", and the host closes.
 /// </summary>
 internal sealed class BenchLevelPlayer(int count)
 {
     /// <summary>Seconds each screen stays on show between the steps, so that its pictures are made and drawn.</summary>
     private const float Pause = 0.6f;
 
+    /// <summary>
+    /// Seconds the game-over panel stays on show before the resident memory is read: a player looks at it
+    /// a moment, and the host gives back what the last burst of work left behind once it is quiet.
+    /// </summary>
+    private const float Look = 5f;
+
     private enum Step
     {
         OpenSelection,
         StartBoard,
         Solve,
+        ReadMemory,
         LeaveBoard,
         LeaveSelection,
         Done,
@@ -75,8 +83,14 @@ internal sealed class BenchLevelPlayer(int count)
                 if (GameManager.gameStatus != GameState.Win || GameManager.currentGameView != GameView.GamingView)
                     return;
                 played++;
-                if (played == 5 || played == count)
-                    Console.WriteLine($"rss-after-{played.ToString(CultureInfo.InvariantCulture)}-levels-mb={ResidentMemory.Megabytes().ToString("0.0", CultureInfo.InvariantCulture)}");
+                Next(played == 5 || played == count ? Step.ReadMemory : Step.LeaveBoard);
+                if (step == Step.ReadMemory)
+                    wait = Look;
+                break;
+            case Step.ReadMemory:
+                var n = played.ToString(CultureInfo.InvariantCulture);
+                Console.WriteLine($"rss-after-{n}-levels-mb={ResidentMemory.Megabytes().ToString("0.0", CultureInfo.InvariantCulture)} "
+                    + $"gc-committed-after-{n}-levels-mb={(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)}");
                 Next(Step.LeaveBoard);
                 break;
             case Step.LeaveBoard:

@@ -15,7 +15,7 @@ namespace Tessarine.Desktop.Platform;
 internal sealed class MemoryTrim : IDisposable
 {
     /// <summary>Bytes allocated since the last trim before another is worth its pause.</summary>
-    private const long Worthwhile = 24L << 20;
+    private const long Worthwhile = 8L << 20;
 
     /// <summary>Bytes allocated within a period for it to still count as quiet.</summary>
     private const long Quiet = 1L << 20;

@@ -47,6 +47,18 @@ public sealed class Picture
     /// </summary>
     public bool KeepsPixels { get; set; } = true;
 
+    /// <summary>
+    /// Drawn often beside pictures of its kind (card thumbnails, icons) and kept for long: a host may
+    /// pack it with them into one texture, so that they all draw in one call.
+    /// </summary>
+    public bool PacksWithOthers { get; set; }
+
+    /// <summary>
+    /// Makes the pixels again, into this picture at its size, for a host that let go of both its copies
+    /// while the picture was off screen; null for a picture that cannot be made again.
+    /// </summary>
+    public Action<Picture>? Remake { get; set; }
+
     /// <summary>Whether <see cref="Pixels"/> still holds the picture (see <see cref="ReleasePixels"/>).</summary>
     public bool HasPixels => Pixels.Length == Width * Height * 4;
 

@@ -167,7 +167,7 @@ public static class PaintingPictures
 
     /// <summary>The finished painting, <see cref="ThumbnailWidth"/> pixels wide (level grid cards, collection, posters); null without a template.</summary>
     public static Picture? CompletedThumbnail(PaintingKind kind, int level) =>
-        cached(thumbnails, (kind, level), kind, level, t => named(PaintingRenderer.RenderPainting(t, ThumbnailWidth), "Thumbnail", kind, level));
+        cached(thumbnails, (kind, level), kind, level, t => remakeable(named(PaintingRenderer.RenderPainting(t, ThumbnailWidth), "Thumbnail", kind, level), t));
 
     /// <summary>The finished painting at the size of the screen's completed panel; null without a template.</summary>
     public static Picture? CompletedPainting(PaintingKind kind, int level)
@@ -204,7 +204,7 @@ public static class PaintingPictures
         if (icons.TryGetValue(level, out var known))
             return known;
         var picture = Template(PaintingKind.Event, level) is { } t
-            ? named(PaintingRenderer.RenderPainting(t, IconWidth), "Icon", PaintingKind.Event, level)
+            ? remakeable(named(PaintingRenderer.RenderPainting(t, IconWidth), "Icon", PaintingKind.Event, level), t)
             : null;
         icons[level] = picture;
         return picture;
@@ -228,6 +228,21 @@ public static class PaintingPictures
             return known;
         var picture = Template(kind, level) is { } t ? render(t) : null;
         cache[key] = picture;
+        return picture;
+    }
+
+    /// <summary>
+    /// A finished painting kept for the whole run and shown many at a time (thumbnails, icons): it packs
+    /// with its kind, and a host may let go of it while it is off screen, for it is rendered again the same.
+    /// </summary>
+    private static Picture remakeable(Picture picture, PaintingTemplate template)
+    {
+        picture.PacksWithOthers = true;
+        picture.Remake = p =>
+        {
+            p.Reinitialize(p.Width, p.Height);
+            PaintingRenderer.RenderPaintingInto(p, template);
+        };
         return picture;
     }
 

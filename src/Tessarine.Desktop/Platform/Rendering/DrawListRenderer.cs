@@ -72,7 +72,7 @@ internal sealed class DrawListRenderer : IDisposable, IFontStashRenderer
 
     /// <summary>The textures the pictures and glyphs live in, as key=value pairs (for --measure and the tests).</summary>
     public string DescribeTextures() =>
-        $"picture-atlas-pages={pictures.AtlasPages} picture-atlas-pictures={pictures.AtlasPictures} picture-own-textures={pictures.OwnTextures} glyph-pages={fonts.AtlasPages}";
+        $"picture-atlas-pages={pictures.AtlasPages} picture-atlas-pictures={pictures.AtlasPictures} picture-own-textures={pictures.OwnTextures} pictures-let-go={pictures.Evictions} glyph-pages={fonts.AtlasPages}";
 
     /// <summary>
     /// Starts a frame drawn into <paramref name="viewportRect"/> (window pixels, y down) of a back buffer

@@ -73,7 +73,7 @@ internal sealed class PictureAtlas(GraphicsDevice device) : IDisposable
         public XnaRectangle Inner { get; }
         internal bool Freed;
 
-        internal bool OwnerAlive => owner.TryGetTarget(out _);
+        internal bool TryGetOwner(out Picture? picture) => owner.TryGetTarget(out picture);
 
         /// <summary>Gives the place back at once (the picture changed size).</summary>
         public void Free()
@@ -140,14 +140,17 @@ internal sealed class PictureAtlas(GraphicsDevice device) : IDisposable
         return slot;
     }
 
-    /// <summary>Gives back the places of pictures that are gone, and frees pages left empty (but the first).</summary>
-    public void Sweep()
+    /// <summary>
+    /// Gives back the places of pictures that are gone and of those <paramref name="letGo"/> answers true
+    /// for (it is told so and forgets the place), and frees pages left empty (but the first).
+    /// </summary>
+    public void Sweep(Func<Picture, bool> letGo)
     {
         for (var p = pages.Count - 1; p >= 0; p--)
         {
             var page = pages[p];
             for (var i = page.Slots.Count - 1; i >= 0; i--)
-                if (!page.Slots[i].OwnerAlive)
+                if (!page.Slots[i].TryGetOwner(out var owner) || letGo(owner!))
                     page.Slots[i].Free();
             if (page.Slots.Count == 0 && page.Shelves.Count > 0)
             {

@@ -9,9 +9,10 @@ internal readonly record struct PictureSource(Texture2D Texture, XnaRectangle So
 
 /// <summary>
 /// GPU copies of the engine's CPU pictures, uploaded when first drawn and again whenever the picture
-/// changes. Pictures up to <see cref="PictureAtlas.MaxSide"/> on each side (card thumbnails, pieces,
-/// icons) share atlas pages, so a grid of cards draws its paintings from one texture; larger ones get
-/// a texture of their own. A picture that is dropped gives its place back: atlas places are swept
+/// changes. Pictures that pack with others (card thumbnails, icons) share atlas pages, so a grid of
+/// cards draws its paintings from one texture; the others get a texture of their own. A picture that
+/// can be made again lets go of its texels when it has not been drawn for a while, and is made and
+/// uploaded again when it comes back on screen. A picture that is dropped gives its place back: atlas places are swept
 /// for dead pictures now and then, own textures are freed with their picture by the framework.
 /// </summary>
 internal sealed class PictureTextures(GraphicsDevice device, Action<string> log) : IDisposable
@@ -22,10 +23,14 @@ internal sealed class PictureTextures(GraphicsDevice device, Action<string> log)
     /// <summary>Frames between sweeps of the atlas for pictures that are gone.</summary>
     private const int SweepEvery = 120;
 
+    /// <summary>Frames a picture that can be made again may go undrawn before its texels are let go (about 10 s).</summary>
+    private const int EvictAfter = 600;
+
     private readonly PictureAtlas atlas = new(device);
     private readonly List<(WeakReference<Picture> Owner, Texture2D Texture)> ownTextures = [];
     private byte[] scratch = [];
     private long frame;
+    private Func<Picture, bool>? letGo;
 
     private sealed class Uploaded
     {
@@ -35,7 +40,11 @@ internal sealed class PictureTextures(GraphicsDevice device, Action<string> log)
         public int Width;
         public int Height;
         public bool Opaque;
+        public long LastDrawn;
     }
+
+    /// <summary>Pictures whose texels were let go while off screen (since the start).</summary>
+    public int Evictions { get; private set; }
 
     /// <summary>The atlas pages in use (for tests and the memory report).</summary>
     public int AtlasPages => atlas.PageCount;
@@ -50,25 +59,47 @@ internal sealed class PictureTextures(GraphicsDevice device, Action<string> log)
     {
         if (++frame % SweepEvery != 0)
             return;
-        atlas.Sweep();
+        letGo ??= Evict;
+        atlas.Sweep(letGo);
         for (var i = ownTextures.Count - 1; i >= 0; i--)
         {
-            if (ownTextures[i].Owner.TryGetTarget(out _))
+            if (ownTextures[i].Owner.TryGetTarget(out var owner) && !Evict(owner))
                 continue;
             ownTextures[i].Texture.Dispose();
             ownTextures.RemoveAt(i);
         }
     }
 
+    /// <summary>
+    /// Whether to let go of a picture's texels: one that can be made again and has not been drawn for a
+    /// while (a thumbnail scrolled away, or under another screen). It is made and uploaded again when drawn.
+    /// </summary>
+    private bool Evict(Picture picture)
+    {
+        if (picture.Remake is null || picture.HostHandle is not Uploaded u || frame - u.LastDrawn < EvictAfter)
+            return false;
+        u.Slot = null;
+        u.Texture = null;
+        u.Version = -1;
+        Evictions++;
+        return true;
+    }
+
     public PictureSource Get(Picture picture)
     {
         if (picture.HostHandle is Uploaded u && u.Version == picture.Version && u.Width == picture.Width && u.Height == picture.Height)
+        {
+            u.LastDrawn = frame;
             return Source(u);
+        }
         if (picture.HostHandle is not Uploaded known)
         {
             known = new Uploaded();
             picture.HostHandle = known;
         }
+        known.LastDrawn = frame;
+        if (!picture.HasPixels && known.Slot is null && known.Texture is null && picture.Remake is { } remake)
+            remake(picture);
         if (!picture.HasPixels)
         {
             // Changed after its pixels were let go: nothing to upload, keep what is on the GPU.
@@ -103,7 +134,7 @@ internal sealed class PictureTextures(GraphicsDevice device, Action<string> log)
         u.Width = w;
         u.Height = h;
         u.Version = picture.Version;
-        if (u.Slot is null && u.Texture is null && PictureAtlas.Fits(w, h))
+        if (u.Slot is null && u.Texture is null && picture.PacksWithOthers && PictureAtlas.Fits(w, h))
             u.Slot = atlas.Place(picture, w, h);
         if (u.Slot is { } slot)
         {
