@@ -6,7 +6,7 @@ namespace Tessarine.EmptyWindow;
 
 /// <summary>
 /// The baseline for the game's start-up and frame figures: a MonoGame window of the same size and
-/// settings that only clears the screen. Prints first-frame-ms, median and worst frame, the bytes allocated
+/// settings that only clears the screen (540 × 960, or --size WxH). Prints first-frame-ms, median and worst frame, the bytes allocated
 /// by the steady frames and the peak working set, like the game's --measure.
 /// </summary>
 public sealed class EmptyGame : Game
@@ -20,15 +20,15 @@ public sealed class EmptyGame : Game
     private double lastPresent = -1;
     private bool firstShown;
 
-    public EmptyGame(bool uncapped, int measureFrames)
+    public EmptyGame(bool uncapped, int measureFrames, int width, int height)
     {
         this.measureFrames = measureFrames;
         frameTimes = new double[measureFrames];
         frameBytes = new long[measureFrames];
         _ = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             PreferMultiSampling = false,
             SynchronizeWithVerticalRetrace = !uncapped,
@@ -84,7 +84,12 @@ public sealed class EmptyGame : Game
         var i = Array.IndexOf(args, "--measure-frames");
         if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 10)
             frames = f;
-        using var game = new EmptyGame(uncapped, frames);
+        var (width, height) = (540, 960);
+        var s = Array.IndexOf(args, "--size");
+        if (s >= 0 && s + 1 < args.Length && args[s + 1].Split('x') is [var w, var h]
+            && int.TryParse(w, out var pw) && int.TryParse(h, out var ph) && pw > 0 && ph > 0)
+            (width, height) = (pw, ph);
+        using var game = new EmptyGame(uncapped, frames, width, height);
         game.Run();
         return 0;
     }

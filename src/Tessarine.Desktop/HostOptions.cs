@@ -77,6 +77,9 @@ public sealed class HostOptions
     /// <summary>What the game is kept busy with while <c>--measure</c> counts frames (<c>--bench-flights</c>, <c>--bench-scroll</c>, <c>--bench-winning</c>).</summary>
     public BenchWorkload Bench { get; private set; }
 
+    /// <summary>How many sub-levels <c>--bench-levels N</c> plays.</summary>
+    public int BenchLevels { get; private set; }
+
     /// <summary>Write level records in a loop, flushing each and printing it (for the kill tests), from <c>--durability-writer</c>.</summary>
     public bool DurabilityWriter { get; private set; }
 
@@ -130,9 +133,13 @@ public sealed class HostOptions
         new("--measure", null, Audience.Diagnostic, "print start-up and frame times (first-frame-ms, median-frame-ms, ...), then exit", static (o, _) => Set(() => o.Measure = true)),
         new("--measure-frames", "N", Audience.Diagnostic, "frames --measure counts (default 300, more than 10)", static (o, v) =>
             TryPositive(v!, out var n) && n > 10 ? Set(() => o.MeasureFrames = n) : $"--measure-frames needs a whole number above 10, not \"{v}\""),
+        new("--bench-main", null, Audience.Diagnostic, "while measuring, keep the main view on show", static (o, _) => Set(() => o.Bench = BenchWorkload.MainView)),
         new("--bench-flights", null, Audience.Diagnostic, "while measuring, swap two cells of the open board every 0.35 s", static (o, _) => Set(() => o.Bench = BenchWorkload.Flights)),
         new("--bench-scroll", null, Audience.Diagnostic, "while measuring, scroll the level grid up and down", static (o, _) => Set(() => o.Bench = BenchWorkload.Scroll)),
         new("--bench-winning", null, Audience.Diagnostic, "while measuring, replay the level selection's winning animations", static (o, _) => Set(() => o.Bench = BenchWorkload.Winning)),
+        new("--bench-selection", null, Audience.Diagnostic, "while measuring, keep the level selection screen on show", static (o, _) => Set(() => o.Bench = BenchWorkload.Selection)),
+        new("--bench-levels", "N", Audience.Diagnostic, "while measuring, play N sub-levels one after another", static (o, v) =>
+            TryPositive(v!, out var n) ? Set(() => { o.Bench = BenchWorkload.Levels; o.BenchLevels = n; }) : $"--bench-levels needs a positive whole number, not \"{v}\""),
         new("--no-vsync", null, Audience.Diagnostic, "do not wait for the display's refresh", static (o, _) => Set(() => o.NoVsync = true)),
         new("--uncapped", null, Audience.Diagnostic, "no vsync and no fixed step: frames as fast as they come", static (o, _) => Set(() =>
         {

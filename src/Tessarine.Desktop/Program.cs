@@ -41,6 +41,7 @@ public static class Program
         }
         using var services = opened;
         EnginePlatform.Install(services.Services);
+        using var trim = MemoryTrim.Start(services.DebugLog);
         instance?.Listen(services.DebugLog);
         Console.WriteLine(Banner(services.Services.App.Version, paths));
 

@@ -25,20 +25,29 @@ public sealed class BenchDriver : Component
     private float sinceReady = -1f;
     private float sinceAction;
     private ScrollView? scroll;
+    private readonly BenchLevelPlayer? levels;
 
-    private BenchDriver(BenchWorkload workload) => this.workload = workload;
+    private BenchDriver(BenchWorkload workload, int levelCount)
+    {
+        this.workload = workload;
+        if (workload == BenchWorkload.Levels)
+            levels = new BenchLevelPlayer(levelCount);
+    }
 
     /// <summary>True once the workload has run for <see cref="WarmUp"/> seconds.</summary>
     public bool Measuring => sinceReady >= WarmUp;
 
+    /// <summary>True once a workload that ends (playing sub-levels) has ended: the host may close.</summary>
+    public bool Finished => levels?.Done ?? false;
+
     /// <summary>The frame in which the workload did something that starts new routines (a swap, a replay).</summary>
     public bool ActedThisFrame { get; private set; }
 
-    public static BenchDriver? Start(World world, BenchWorkload workload)
+    public static BenchDriver? Start(World world, BenchWorkload workload, int levelCount = 0)
     {
         if (workload == BenchWorkload.None)
             return null;
-        return new Element("BenchDriver", world.PersistentRoot).AddComponent(new BenchDriver(workload));
+        return new Element("BenchDriver", world.PersistentRoot).AddComponent(new BenchDriver(workload, levelCount));
     }
 
     protected override bool WantsNextFrame => true;
@@ -72,6 +81,9 @@ public sealed class BenchDriver : Component
                     scroll.ScrollOffset = k * scroll.MaxScroll;
                 }
                 break;
+            case BenchWorkload.Levels:
+                levels?.Update(deltaTime);
+                break;
             case BenchWorkload.Winning:
                 if (sinceAction >= WinningInterval && LevelSelectingMenuManager.instance is { } menu)
                 {
@@ -95,6 +107,18 @@ public sealed class BenchDriver : Component
             case BenchWorkload.Scroll:
                 scroll = gm.basicModeLevelScrollViewRt?.GetComponent<ScrollView>();
                 return scroll is not null;
+            case BenchWorkload.Levels:
+            case BenchWorkload.MainView:
+                return true;
+            case BenchWorkload.Selection:
+                if (LevelSelectingMenuManager.instance is null)
+                    return false;
+                if (GameManager.currentGameView != GameView.LevelSelectingView)
+                {
+                    gm.OpenLevelSelectingMenu(FirstOpenLevel());
+                    return false;
+                }
+                return true;
             case BenchWorkload.Winning:
                 if (LevelSelectingMenuManager.instance is not { } menu)
                     return false;
@@ -110,6 +134,15 @@ public sealed class BenchDriver : Component
             default:
                 return false;
         }
+    }
+
+    /// <summary>The first level not finished yet (the last level when every one is).</summary>
+    private static int FirstOpenLevel()
+    {
+        for (var l = 1; l <= GlobalValue.basicModeLevelCount; l++)
+            if (GameManager.getLevelStatus(l) == LevelState.NotPass)
+                return l;
+        return GlobalValue.basicModeLevelCount;
     }
 
     private bool SwapTwoCells()

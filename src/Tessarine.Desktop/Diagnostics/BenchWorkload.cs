@@ -13,4 +13,17 @@ public enum BenchWorkload
 
     /// <summary>The level selection screen replays its after-game animations (piece fade, stamp, tab hint) every 3 s.</summary>
     Winning,
+
+    /// <summary>The main view with its level grid, at rest.</summary>
+    MainView,
+
+    /// <summary>The level selection screen of the first unfinished level opens and stays on show, at rest.</summary>
+    Selection,
+
+    /// <summary>
+    /// Sub-levels are played one after another from the first unfinished one, each solved through the
+    /// board's own swaps, won, and left through the game-over panel and the selection screen (and the
+    /// main view after a finished painting), as a player would; resident memory is printed on the way.
+    /// </summary>
+    Levels,
 }

@@ -7,7 +7,6 @@ using Tessarine.Engine.Services.Logging;
 using Tessarine.Engine.Services.Remote;
 using Tessarine.Engine.Services.Settings;
 using Tessarine.Engine.Services.Sharing;
-using Tessarine.Engine.Services.Storage;
 using Tessarine.Engine.Services.Xdg;
 
 namespace Tessarine.Desktop.Platform;
@@ -20,7 +19,7 @@ namespace Tessarine.Desktop.Platform;
 /// </summary>
 internal sealed class DesktopServices : IDisposable
 {
-    private readonly SqliteKeyValueStore store;
+    private readonly OpeningStore store;
     private readonly FileAnalyticsClient analytics;
     private readonly HttpRemoteConfigClient remoteConfig;
     private bool closed;
@@ -38,7 +37,7 @@ internal sealed class DesktopServices : IDisposable
         // rasterises from, so the headless tests measure exactly what the window shows. Read first:
         // without the fonts nothing else is opened.
         var measurer = InstallationFiles.OpenFonts(AssetsFolder);
-        store = new SqliteKeyValueStore(paths.StoreFile, debugLog);
+        store = OpeningStore.Start(paths.StoreFile, debugLog);
         var settings = GameSettingsLoader.Load(debugLog);
         analytics = new FileAnalyticsClient(Path.Combine(paths.StateFolder, "analytics.jsonl"), debugLog, endpoint: settings.analyticsEndpoint);
         remoteConfig = new HttpRemoteConfigClient(static () => Tessarine.Engine.Services.Platform.Settings, log: debugLog);

@@ -7,6 +7,7 @@ internal static class StartUpHeadStart
 {
     public static void Begin(string cacheFolder)
     {
+        NativeHeap.LimitArenas();
         StartJitProfile(cacheFolder);
         ShapeAtlas.StartPreparing();
     }

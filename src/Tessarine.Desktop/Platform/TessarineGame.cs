@@ -147,7 +147,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         world.TargetFrameRate = 60;
         var first = GameEntry.RegisterScenes(world, options);
         world.LoadScene(first);
-        bench = BenchDriver.Start(world, options.Bench);
+        bench = BenchDriver.Start(world, options.Bench, options.BenchLevels);
         // Measuring wants every frame drawn, changed or not.
         var measuring = options.Measure || options.Uncapped || bench is not null;
         world.DrawEveryFrame = measuring;
@@ -211,7 +211,7 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (exitRequested)
+        if (exitRequested || bench is { Finished: true })
         {
             log.Log("[Host] Closing as asked");
             Exit();
@@ -296,12 +296,9 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
 
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
-        device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         // The margin beside the viewport dims with the dim layers the frame draws over the whole game.
         var margin = list.MarginOver(MarginColor);
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, new XnaColor(margin.r, margin.g, margin.b), 1f, 0);
-        device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(viewport);
-        renderer.BeginFrame(viewport);
+        renderer.BeginFrame(viewport, pp.BackBufferWidth, pp.BackBufferHeight, new XnaColor(margin.r, margin.g, margin.b), list);
         renderer.Draw(list);
         var toast = services.Toast.Overlay(world.Time, viewport.Width, viewport.Height);
         toastOnScreen = toast.Count > 0;
@@ -361,6 +358,8 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
                 foreach (var line in frameStats.Report())
                     Console.WriteLine(line);
                 Console.WriteLine($"batches-per-frame={renderer?.BatchesLastFrame} draw-calls-per-frame={drawCallsLastFrame}");
+                if (renderer is not null)
+                    Console.WriteLine(renderer.DescribeTextures());
                 Exit();
             }
         }

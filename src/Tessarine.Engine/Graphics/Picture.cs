@@ -46,6 +46,34 @@ public sealed class Picture
     /// <summary>The host's GPU copy; only the host reads or writes it.</summary>
     public object? HostHandle { get; set; }
 
+    /// <summary>
+    /// False for a picture that is only ever drawn (never read back, never drawn into again): a host
+    /// that keeps its own copy (a GPU texture) may then let go of <see cref="Pixels"/> once uploaded.
+    /// </summary>
+    public bool KeepsPixels { get; set; } = true;
+
+    /// <summary>
+    /// Drawn often beside pictures of its kind (card thumbnails, icons) and kept for long: a host may
+    /// pack it with them into one texture, so that they all draw in one call.
+    /// </summary>
+    public bool PacksWithOthers { get; set; }
+
+    /// <summary>
+    /// Makes the pixels again, into this picture at its size, for a host that let go of both its copies
+    /// while the picture was off screen; null for a picture that cannot be made again.
+    /// </summary>
+    public Action<Picture>? Remake { get; set; }
+
+    /// <summary>Whether <see cref="Pixels"/> still holds the picture (see <see cref="ReleasePixels"/>).</summary>
+    public bool HasPixels => Pixels.Length == Width * Height * 4;
+
+    /// <summary>Lets go of the CPU copy of a picture that does not keep its pixels; the size and version stay.</summary>
+    public void ReleasePixels()
+    {
+        if (!KeepsPixels)
+            Pixels = [];
+    }
+
     public void MarkChanged()
     {
         Version++;

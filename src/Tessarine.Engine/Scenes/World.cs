@@ -244,6 +244,7 @@ public sealed partial class World
         }
         ViewportWidth = viewportWidth;
         ViewportHeight = viewportHeight;
+        Drawing.Screen = new RectF(0, 0, ViewportWidth, ViewportHeight);
         Events.DragThresholdPixels = MathF.Max(4f, 16f * CanvasScale);
         LayoutCanvas(PersistentRoot);
         if (ActiveScene is { } s)

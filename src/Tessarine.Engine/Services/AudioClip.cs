@@ -9,15 +9,24 @@ public sealed class AudioClip
             throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels.");
         Name = name;
         Samples = samples;
+        sampleCount = samples.Length;
         SampleRate = sampleRate;
         Channels = channels;
     }
 
+    private readonly int sampleCount;
+
     public string Name { get; }
-    public short[] Samples { get; }
+
+    /// <summary>The samples; empty once a host that keeps its own copy has released them.</summary>
+    public short[] Samples { get; private set; }
+
     public int SampleRate { get; }
     public int Channels { get; }
-    public double LengthSeconds => Samples.Length / (double)(SampleRate * Channels);
+    public double LengthSeconds => sampleCount / (double)(SampleRate * Channels);
+
+    /// <summary>Lets go of the samples once the host has its own playable copy (the length stays).</summary>
+    public void ReleaseSamples() => Samples = [];
 
     /// <summary>The host's playable copy; only the host reads or writes it.</summary>
     public object? HostHandle { get; set; }

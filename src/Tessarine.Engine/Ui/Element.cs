@@ -32,6 +32,13 @@ public sealed partial class Element
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>
+    /// The opaque background of a full-screen view: a plain rectangle image in this element's subtree.
+    /// While it is shown and covers the whole screen, nothing drawn before this element can be seen,
+    /// so the drawing list leaves out the earlier siblings and roots. Set by the builders of such views.
+    /// </summary>
+    public Image? CoverImage { get; set; }
+
     /// <summary>Set on the roots the world draws and routes input to.</summary>
     internal bool IsWorldRoot { get; set; }
 

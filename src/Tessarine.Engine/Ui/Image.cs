@@ -68,6 +68,8 @@ public class Image : Graphic
             var h = pic.Height * k;
             r = new RectF(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
         }
+        if (builder.Culls(world, r))
+            return;
         var rim = Hovered && !Pressed && HoverLook == HoverLook.Rim && Picture is null ? RimInset(r, builder.PixelScale(world)) : 0f;
         var color = DrawColor;
         ref var item = ref builder.AddQuad(Picture is null ? DrawKind.Shape : DrawKind.Picture, world, r, rim > 0f ? Color.Lerp(color, Color.White, RimLightness).WithAlpha(color.a) : color, Element, StencilTest);

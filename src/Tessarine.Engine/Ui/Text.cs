@@ -173,6 +173,10 @@ public sealed class Text : Graphic
                 _ => rect.X + (rect.Width - lineWidths[i]) * 0.5f,
             };
             var y = top - i * lineHeight - baselineOffset;
+            // The line's box, with room for glyphs that reach past their advance or the line height.
+            var box = new RectF(x - lineHeight * 0.5f, top - (i + 1) * lineHeight - lineHeight * 0.5f, lineWidths[i] + lineHeight, lineHeight * 2f);
+            if (builder.Culls(world, box))
+                continue;
             ref var item = ref builder.Add(DrawKind.Text, Element);
             item.Transform = Matrix3x2.CreateTranslation(x, y) * world;
             item.Color = builder.ApplyAlpha(Color);

@@ -25,11 +25,17 @@ public static class PaintingPictures
     /// <summary>Pixel width of <see cref="EventIcon"/>.</summary>
     public const int IconWidth = 128;
 
-    /// <summary>How many full-size paintings are kept; older ones are rendered again when asked for.</summary>
-    private const int CompletedPaintingsKept = 6;
+    /// <summary>
+    /// How many full-size paintings are kept; older ones are rendered again when asked for. The screens
+    /// show one at a time (the selection screen's completed panel, the event page's poster).
+    /// </summary>
+    private const int CompletedPaintingsKept = 2;
 
-    /// <summary>How many piece sets are kept (a painting on screen keeps its own pictures regardless).</summary>
-    private const int PieceSetsKept = 6;
+    /// <summary>
+    /// How many piece sets are kept: the painting on show and the next one rendered ahead (a painting
+    /// on screen keeps its own pictures regardless).
+    /// </summary>
+    private const int PieceSetsKept = 3;
 
     private static readonly Dictionary<(PaintingKind, int), PaintingTemplate?> templates = new();
     private static readonly Dictionary<(PaintingKind, int), Task<PaintingPieceSet>> pieceSets = new();
@@ -168,7 +174,7 @@ public static class PaintingPictures
 
     /// <summary>The finished painting, <see cref="ThumbnailWidth"/> pixels wide (level grid cards, collection, posters); null without a template.</summary>
     public static Picture? CompletedThumbnail(PaintingKind kind, int level) =>
-        cached(thumbnails, (kind, level), kind, level, t => named(PaintingRenderer.RenderPainting(t, ThumbnailWidth), "Thumbnail", kind, level));
+        cached(thumbnails, (kind, level), kind, level, t => remakeable(named(PaintingRenderer.RenderPainting(t, ThumbnailWidth), "Thumbnail", kind, level), t));
 
     /// <summary>The finished painting at the size of the screen's completed panel; null without a template.</summary>
     public static Picture? CompletedPainting(PaintingKind kind, int level)
@@ -205,7 +211,7 @@ public static class PaintingPictures
         if (icons.TryGetValue(level, out var known))
             return known;
         var picture = Template(PaintingKind.Event, level) is { } t
-            ? named(PaintingRenderer.RenderPainting(t, IconWidth), "Icon", PaintingKind.Event, level)
+            ? remakeable(named(PaintingRenderer.RenderPainting(t, IconWidth), "Icon", PaintingKind.Event, level), t)
             : null;
         icons[level] = picture;
         return picture;
@@ -232,9 +238,26 @@ public static class PaintingPictures
         return picture;
     }
 
+    /// <summary>
+    /// A finished painting kept for the whole run and shown many at a time (thumbnails, icons): it packs
+    /// with its kind, and a host may let go of it while it is off screen, for it is rendered again the same.
+    /// </summary>
+    private static Picture remakeable(Picture picture, PaintingTemplate template)
+    {
+        picture.PacksWithOthers = true;
+        picture.Remake = p =>
+        {
+            p.Reinitialize(p.Width, p.Height);
+            PaintingRenderer.RenderPaintingInto(p, template);
+        };
+        return picture;
+    }
+
     private static Picture named(Picture picture, string what, PaintingKind kind, int level)
     {
         picture.Name = what + ":" + TemplateName(kind, level);
+        // Only ever drawn (saved and shared pictures are captures of the screen): a host that keeps a GPU copy may drop the CPU one.
+        picture.KeepsPixels = false;
         return picture;
     }
 }

@@ -41,11 +41,13 @@ public sealed class PaintingPieceSet
             {
                 painted[s - 1] = PaintingRenderer.RenderPiece(template, s, scale, PieceLook.Painted)!;
                 painted[s - 1].Picture.Name = $"Piece:{template.Kind}{template.Level}-{s}";
+                painted[s - 1].Picture.KeepsPixels = false;
             }
             else
             {
                 unpainted[s - 1] = PaintingRenderer.RenderPiece(template, s, scale, PieceLook.Unpainted)!;
                 unpainted[s - 1].Picture.Name = $"PieceUnpainted:{template.Kind}{template.Level}-{s}";
+                unpainted[s - 1].Picture.KeepsPixels = false;
             }
         });
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;

@@ -54,6 +54,8 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
                 Name = clip.Name,
             };
             clip.HostHandle = effect;
+            // OpenAL holds the sound now; the music alone is megabytes.
+            clip.ReleaseSamples();
             return effect;
         }
         catch (Exception e)

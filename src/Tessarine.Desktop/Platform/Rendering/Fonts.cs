@@ -20,11 +20,27 @@ internal sealed class Fonts : IDisposable
             var system = new FontSystem(new FontSystemSettings
             {
                 PremultiplyAlpha = true,
-                TextureWidth = 1024,
-                TextureHeight = 1024,
+                // A page a face's glyphs of a few screens fit on; another page is made when one fills up.
+                TextureWidth = AtlasSize,
+                TextureHeight = AtlasSize,
             });
             system.AddFont(File.ReadAllBytes(path));
             systems[face] = system;
+        }
+    }
+
+    /// <summary>Side of a glyph atlas page: the glyphs of every screen at a full-HD size fit on one or two per face.</summary>
+    public const int AtlasSize = 512;
+
+    /// <summary>Glyph atlas pages made so far, over all faces.</summary>
+    public int AtlasPages
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in systems.Values)
+                n += s.Atlases.Count;
+            return n;
         }
     }
 

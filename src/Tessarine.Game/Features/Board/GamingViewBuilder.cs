@@ -61,6 +61,7 @@ public static class GamingViewBuilder
         // The view hides what lies under it, so it takes the touches there too: a tap on its paper must not
         // reach a button of the level selection screen beneath.
         var background = Widgets.Fill(view, "Background", Palette.Background, catchesTouches: true);
+        view.CoverImage = background.GetComponent<Image>();
 
         // The gaming view's rectangle runs from under the top bar down to the button row, which sits on
         // the free strip at the bottom of the screen; the board controller sets that strip on creation.

@@ -41,7 +41,7 @@ public static class LevelSelectionBuilder
         gm.levelSelectingMenu = view;
         var area = new Element("LayoutArea", view).Stretch();
         menu.levelSelectingViewLayoutAreaRt = area;
-        Widgets.Fill(area, "Background", Palette.Background, catchesTouches: true);
+        view.CoverImage = Widgets.Fill(area, "Background", Palette.Background, catchesTouches: true).GetComponent<Image>();
 
         var content = new Element("Content", area).Stretch(0, 0, 0, TopBarHeight);
         // Both panels side by side, 2160 wide, centred on the left edge of the screen: at x 0 the right

@@ -26,7 +26,7 @@ public static class MainViewBuilder
     public static GeneralTopLeftButtonControl Build(Element root, GameManager gm)
     {
         var view = new Element("MainView", root).Stretch();
-        Widgets.Fill(view, "Background", Palette.Background);
+        view.CoverImage = Widgets.Fill(view, "Background", Palette.Background).GetComponent<Image>();
 
         var moveable = new Element("MoveableMainViewCanvas", view).Stretch();
 
