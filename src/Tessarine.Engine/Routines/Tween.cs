@@ -62,7 +62,7 @@ public sealed class Tween : IEnumerator<Wait>
     /// <summary>Frame time counted so far, in seconds: the sum of the durations of the frames it stepped in.</summary>
     public float Elapsed { get; private set; }
 
-    /// <summary>Linear progress: <see cref="Elapsed"/> over <see cref="Duration"/>, and 1 from the completing step on.</summary>
+    /// <summary>Linear progress: <see cref="Elapsed"/> over <see cref="Duration"/>, below 1 until the completing step and 1 from then on.</summary>
     public float Progress { get; private set; }
 
     /// <summary>The eased progress last reported.</summary>

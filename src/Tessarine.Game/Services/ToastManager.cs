@@ -134,8 +134,6 @@ public sealed class ToastManager : Component
 
     private const string showToastFailure = "[ToastManager][showToast] Exception occurred when showing toast.";
 
-    private static float FrameTime => World.Current?.DeltaTime ?? 0f;
-
     /// <summary>Fade in over 0.3 s, stay 1.0 s, fade out over 0.3 s, then hide.</summary>
     private IEnumerator<Wait> showToast()
     {
@@ -150,30 +148,31 @@ public sealed class ToastManager : Component
             yield break;
         }
 
-        var t = 0f;
-        while (t < fadeInAndOutDuration)
-        {
-            t += FrameTime;
-            var a = Math.Clamp(t / fadeInAndOutDuration, 0f, 1f);
-            if (!Run(() => SetAlpha(a)))
-                break;
+        // Each fade's last step stays on screen for a frame; a fade cut short by a failure goes on at once.
+        var fadeIn = fade(fadingIn: true);
+        yield return fadeIn;
+        if (fadeIn.IsCompleted)
             yield return Wait.NextFrame;
-        }
 
         yield return Wait.ForSeconds(toastDuration);
 
-        t = 0f;
-        while (t < fadeInAndOutDuration)
-        {
-            t += FrameTime;
-            var a = 1f - Math.Clamp(t / fadeInAndOutDuration, 0f, 1f);
-            if (!Run(() => SetAlpha(a)))
-                break;
+        var fadeOut = fade(fadingIn: false);
+        yield return fadeOut;
+        if (fadeOut.IsCompleted)
             yield return Wait.NextFrame;
-        }
 
         Run(static () => SetShown(ToastImage, ToastText, false));
         runningRoutine = null;
+    }
+
+    /// <summary>A fade over <see cref="fadeInAndOutDuration"/> that counts the frame it starts in; it stops when the alpha cannot be set.</summary>
+    private static Tween fade(bool fadingIn)
+    {
+        return Tween.Timeline(fadeInAndOutDuration, t =>
+        {
+            if (!Run(SetAlpha, fadingIn ? t.Progress : 1f - t.Progress))
+                t.Stop();
+        }, start: TweenStart.ThisFrame);
     }
 
     /// <summary>Text white and background black at 0.7 of the toast's alpha.</summary>
@@ -183,11 +182,14 @@ public sealed class ToastManager : Component
         ToastImage!.Color = new Color(0f, 0f, 0f, 0.7f * a);
     }
 
-    private static bool Run(Action step)
+    private static bool Run(Action step) => Run(static s => s(), step);
+
+    /// <summary>Runs a step of the toast; a failure is logged and answers false.</summary>
+    private static bool Run<T>(Action<T> step, T arg)
     {
         try
         {
-            step();
+            step(arg);
             return true;
         }
         catch (Exception e)

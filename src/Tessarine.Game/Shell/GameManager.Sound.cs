@@ -1,5 +1,4 @@
 using Tessarine.Engine.Routines;
-using Tessarine.Engine.Scenes;
 using Tessarine.Game.Services;
 
 namespace Tessarine.Game.Shell;
@@ -53,19 +52,9 @@ public partial class GameManager
             yield break;
         }
 
+        // The fade counts the frame that started the music; its last step sets the saved volume itself.
         var target = SoundBase.SavedMusicValue;
-        var t = 0f;
-        while (true)
-        {
-            t += World.Current?.DeltaTime ?? 0f;
-            if (t >= musicFadeInSeconds)
-            {
-                SoundBase.MusicVolume = target;
-                runningCheckMusicCor = null;
-                yield break;
-            }
-            SoundBase.MusicVolume = target * Math.Clamp(t / musicFadeInSeconds, 0f, 1f);
-            yield return Wait.NextFrame;
-        }
+        yield return new Tween(musicFadeInSeconds, Easing.Linear, k => SoundBase.MusicVolume = target * k, start: TweenStart.ThisFrame);
+        runningCheckMusicCor = null;
     }
 }

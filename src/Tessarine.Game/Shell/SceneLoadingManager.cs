@@ -91,37 +91,51 @@ public sealed class SceneLoadingManager : Component
         }
         op.AllowSceneActivation = false;
         sceneHandling = op;
-        var countFakeLoadingTime = 0f;
 
-        while (true)
+        // The real progress, until the scene is ready for activation.
+        while (!op.IsDone && op.Progress < LOAD_READY_PERCENTAGE)
         {
-            if (op.IsDone)
-            {
-                setFilledCells(1.0f);
-                yield return Wait.NextFrame;
-                loadingCanvas?.SetActive(false);
-                runningLoadingSceneRealProgress = null;
-                yield break;
-            }
-
-            float display;
-            if (op.Progress >= LOAD_READY_PERCENTAGE)
-            {
-                op.AllowSceneActivation = true;
-                countFakeLoadingTime += World.Current?.DeltaTime ?? 0f;
-                display = countFakeLoadingTime < FINAL_FAKE_LOADING_TIME
-                    ? LOAD_READY_PERCENTAGE + countFakeLoadingTime / FINAL_FAKE_LOADING_TIME * (1f - LOAD_READY_PERCENTAGE)
-                    : 1.0f;
-            }
-            else
-            {
-                display = op.Progress;
-            }
-
-            setFilledCells(display);
-            Platform.DebugLog.Log("[SceneLoadingManager][LoadingSceneRealProgress] Progress: " + op.Progress.ToString(CultureInfo.InvariantCulture));
+            showProgress(op, op.Progress);
             yield return Wait.NextFrame;
         }
+
+        if (!op.IsDone)
+        {
+            // Ready: activation is allowed, and the cells run on from 0.9 to 1.0 over the final seconds (counting
+            // this frame) or until the load is done, whichever comes first.
+            op.AllowSceneActivation = true;
+            var finalStretch = Tween.Timeline(FINAL_FAKE_LOADING_TIME, t =>
+            {
+                if (op.IsDone)
+                {
+                    t.Stop();
+                    return;
+                }
+                var countFakeLoadingTime = t.Elapsed;
+                showProgress(op, countFakeLoadingTime < FINAL_FAKE_LOADING_TIME
+                    ? LOAD_READY_PERCENTAGE + countFakeLoadingTime / FINAL_FAKE_LOADING_TIME * (1f - LOAD_READY_PERCENTAGE)
+                    : 1.0f);
+            }, start: TweenStart.ThisFrame);
+            yield return finalStretch;
+            if (finalStretch.IsCompleted)
+                yield return Wait.NextFrame;
+            while (!op.IsDone)
+            {
+                showProgress(op, 1.0f);
+                yield return Wait.NextFrame;
+            }
+        }
+
+        setFilledCells(1.0f);
+        yield return Wait.NextFrame;
+        loadingCanvas?.SetActive(false);
+        runningLoadingSceneRealProgress = null;
+    }
+
+    private void showProgress(SceneLoadOperation op, float display)
+    {
+        setFilledCells(display);
+        Platform.DebugLog.Log("[SceneLoadingManager][LoadingSceneRealProgress] Progress: " + op.Progress.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>

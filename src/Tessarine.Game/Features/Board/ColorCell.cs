@@ -171,26 +171,13 @@ public partial class ColorCell : Component, IBeginDragHandler, IDragHandler, IEn
     public IEnumerator<Wait> animToOriginalPos()
     {
         var o = Element.LocalPosition;
-        var counter = 0f;
-        yield return Wait.NextFrame;
-        while (true)
-        {
-            counter += World.RequireCurrent().DeltaTime;
-            if (counter < GlobalValue.animPeriod)
-            {
-                var k = Math.Clamp(counter / GlobalValue.animPeriod, 0f, 1f);
-                Element.LocalPosition = o * (1 - k);
-                yield return Wait.NextFrame;
-                continue;
-            }
-            Element.LocalPosition = Vector2.Zero;
-            if (!Element.IsDestroyed && Element.Parent is { } slot && GameCanvasManager.instance?.colorCellCanvasTransform is { } canvas)
-                slot.SetParent(canvas, true);
-            itemBeingDragged = null;
-            setCatchesTouches(true);
-            runningFlyBackCor = null;
-            yield break;
-        }
+        yield return new Tween(GlobalValue.animPeriod, Easing.Linear, k => Element.LocalPosition = o * (1 - k));
+        Element.LocalPosition = Vector2.Zero;
+        if (!Element.IsDestroyed && Element.Parent is { } slot && GameCanvasManager.instance?.colorCellCanvasTransform is { } canvas)
+            slot.SetParent(canvas, true);
+        itemBeingDragged = null;
+        setCatchesTouches(true);
+        runningFlyBackCor = null;
     }
 
     /// <summary>Lets touches reach this view or pass through it to what lies beneath.</summary>

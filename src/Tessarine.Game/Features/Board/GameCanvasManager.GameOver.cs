@@ -105,22 +105,9 @@ public partial class GameCanvasManager
     /// <summary>Fades the panel's background in over 0.7 seconds.</summary>
     public IEnumerator<Wait> animToShowGameOverBg()
     {
-        var counter = 0f;
-        var showingAnimPeriod = gameoverPanelShowingAnimPeriod;
         setGameOverBgAlpha(0f);
         gameoverPanelBgObj?.SetActive(true);
-        yield return Wait.NextFrame;
-        while (true)
-        {
-            counter += World.Current?.DeltaTime ?? 0f;
-            if (counter >= showingAnimPeriod)
-            {
-                setGameOverBgAlpha(1f);
-                yield break;
-            }
-            setGameOverBgAlpha(Math.Clamp(counter / showingAnimPeriod, 0f, 1f));
-            yield return Wait.NextFrame;
-        }
+        yield return new Tween(gameoverPanelShowingAnimPeriod, Easing.Linear, setGameOverBgAlpha);
     }
 
     /// <summary>
@@ -148,28 +135,20 @@ public partial class GameCanvasManager
         }
         yield return Wait.ForSeconds(GlobalValue.animPeriod);
 
-        var counter = 0f;
-        var showingAnimPeriod = gameoverPanelShowingAnimPeriod;
-        yield return Wait.NextFrame;
-        while (true)
+        yield return Tween.Timeline(gameoverPanelShowingAnimPeriod, t =>
         {
-            bool done;
             try
             {
-                counter += World.Current?.DeltaTime ?? 0f;
-                // Read at every step: a resize during the fade measures the board again.
-                done = stepGameOverPanelAnim(counter, showingAnimPeriod, lastGameOverTargetScale);
+                // Reads the scale at every step: a resize during the fade measures the board again.
+                stepGameOverPanelAnim(t.Progress, lastGameOverTargetScale);
             }
             catch (Exception e)
             {
                 Platform.DebugLog.Error("[GameCanvasManager][animToShowGameOverPanel] Exception occurred while showing the panel: " + e.Message);
                 Platform.CrashLog.RecordException(e);
-                done = true;
+                t.Stop();
             }
-            if (done)
-                break;
-            yield return Wait.NextFrame;
-        }
+        });
         endGameOverPanelAnim();
     }
 
@@ -228,11 +207,11 @@ public partial class GameCanvasManager
         return MathF.Min((MathF.Max(room, 250f) * 2f - 30f) / boardHeight, 0.95f);
     }
 
-    private bool stepGameOverPanelAnim(float counter, float period, float targetScale)
+    /// <summary>One step of the panel's fade at progress <paramref name="k"/>; at 1 the panel stands as it stays.</summary>
+    private void stepGameOverPanelAnim(float k, float targetScale)
     {
-        if (counter < period)
+        if (k < 1f)
         {
-            var k = Math.Clamp(counter / period, 0f, 1f);
             foreach (var cell in allColorCells)
                 if (cell?.xImage is { } x)
                     x.Color = x.Color.WithAlpha(1f - k);
@@ -243,7 +222,7 @@ public partial class GameCanvasManager
                 area.LocalScale = new System.Numerics.Vector2(s, s);
                 area.AnchoredPosition = System.Numerics.Vector2.Lerp(boardAreaRestPosition, gameOverBoardPosition, k);
             }
-            return false;
+            return;
         }
         foreach (var cell in allColorCells)
         {
@@ -265,7 +244,6 @@ public partial class GameCanvasManager
             ripple.Time = 0f;
             ripple.Enabled = true;
         }
-        return true;
     }
 
     private void endGameOverPanelAnim()

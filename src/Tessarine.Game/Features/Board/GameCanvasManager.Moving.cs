@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessarine.Engine.Routines;
-using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Engine.Ui;
 using Tessarine.Game.Progress;
@@ -58,36 +57,26 @@ public partial class GameCanvasManager
         var o = t.LocalPosition;
         var q0 = zRotation(t.Rotation);
         var q1 = zRotation(p.Rotation);
-        var counter = 0f;
         var turn = MathF.Min(MathF.Abs(Quaternion.Dot(q0, q1)), 1f) <= 0.999999f;
-        yield return Wait.NextFrame;
-        while (true)
+        yield return new Tween(GlobalValue.animPeriod, Easing.Linear, k =>
         {
-            counter += World.RequireCurrent().DeltaTime;
-            if (counter < GlobalValue.animPeriod)
-            {
-                var k = Math.Clamp(counter / GlobalValue.animPeriod, 0f, 1f);
-                t.LocalPosition = o * (1 - k);
-                if (turn)
-                    t.Rotation = degreesOf(Quaternion.Lerp(q0, q1, k));
-                yield return Wait.NextFrame;
-                continue;
-            }
-            try
-            {
-                t.LocalPosition = Vector2.Zero;
-                if (turn)
-                    t.Rotation = p.Rotation;
-                if (colorCellCanvasTransform is { } canvas)
-                    p.SetParent(canvas, true);
-                t.GetComponent<ColorCell>()?.setCatchesTouches(true);
-            }
-            catch (Exception e)
-            {
-                Platform.DebugLog.Error("[GameCanvasManager][animToCenterPos] Exception occurred when landing a cell: " + e.Message);
-                Platform.CrashLog.RecordException(e);
-            }
-            yield break;
+            t.LocalPosition = o * (1 - k);
+            if (turn)
+                t.Rotation = degreesOf(Quaternion.Lerp(q0, q1, k));
+        });
+        try
+        {
+            t.LocalPosition = Vector2.Zero;
+            if (turn)
+                t.Rotation = p.Rotation;
+            if (colorCellCanvasTransform is { } canvas)
+                p.SetParent(canvas, true);
+            t.GetComponent<ColorCell>()?.setCatchesTouches(true);
+        }
+        catch (Exception e)
+        {
+            Platform.DebugLog.Error("[GameCanvasManager][animToCenterPos] Exception occurred when landing a cell: " + e.Message);
+            Platform.CrashLog.RecordException(e);
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
-using Tessarine.Engine.Scenes;
 using Tessarine.Engine.Services;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Paintings;
@@ -17,8 +16,6 @@ namespace Tessarine.Game.Features.LevelSelection;
 /// </summary>
 public partial class LevelSelectingMenuManager
 {
-    private static float frameTime => World.Current?.DeltaTime ?? 0f;
-
     private static float curve(float a, float b, float x) => Utility.SmoothCurveFunction1(a, b, x);
 
     // ----- open and close -----
@@ -47,36 +44,20 @@ public partial class LevelSelectingMenuManager
         var targetLocalScaleX = isOpen ? 1f : 0f;
         var originalPosX = (originalLocalScaleX - 1f) * 540f;
         var targetPosX = (targetLocalScaleX - 1f) * 540f;
-        var counter = 0f;
         if (!isOpen)
         {
             levelSelectingViewCompletedPanelObj?.SetActive(currentTab == LevelSelectingMenuTab.CompletedView);
             levelSelectingViewLevelSelectingPanelObj?.SetActive(currentTab == LevelSelectingMenuTab.Puzzle);
         }
-        yield return Wait.NextFrame;
-
-        while (true)
+        yield return new Tween(viewToggleAnimTime, Easing.Linear, x =>
         {
-            counter += frameTime;
-            if (counter < viewToggleAnimTime)
-            {
-                if (area is not null)
-                {
-                    var x = counter / viewToggleAnimTime;
-                    area.LocalScale = new Vector2(curve(originalLocalScaleX, targetLocalScaleX, x), area.LocalScale.Y);
-                    area.AnchoredPosition = area.AnchoredPosition with { X = curve(originalPosX, targetPosX, x) };
-                }
-                yield return Wait.NextFrame;
-                continue;
-            }
-            if (area is not null)
-            {
-                area.LocalScale = new Vector2(targetLocalScaleX, area.LocalScale.Y);
-                area.AnchoredPosition = area.AnchoredPosition with { X = targetPosX };
-            }
-            yield return Wait.NextFrame;
-            break;
-        }
+            if (area is null)
+                return;
+            var reached = x >= 1f;
+            area.LocalScale = new Vector2(reached ? targetLocalScaleX : curve(originalLocalScaleX, targetLocalScaleX, x), area.LocalScale.Y);
+            area.AnchoredPosition = area.AnchoredPosition with { X = reached ? targetPosX : curve(originalPosX, targetPosX, x) };
+        });
+        yield return Wait.NextFrame;
 
         if (!isOpen)
         {
@@ -105,7 +86,6 @@ public partial class LevelSelectingMenuManager
 
     private IEnumerator<Wait> changeViewAnimCor(LevelSelectingMenuTab mTab)
     {
-        var counter = 0f;
         var underline = completedPanelSelectedTabBottomRt;
         var strip = bottomViewRt;
         var bottomTabOriginalPosX = underline?.AnchoredPosition.X ?? 0f;
@@ -115,16 +95,13 @@ public partial class LevelSelectingMenuManager
         var completed = mTab == LevelSelectingMenuTab.CompletedView;
         var bottomTabTargetPosX = completed ? selectedTabBottomAnchoredPositionX_completedView : selectedTabBottomAnchoredPositionX_puzzle;
         var bottomViewTargetPosX = completed ? bottomViewAnchoredPositionX_completedView : bottomViewAnchoredPositionX_puzzle;
-        yield return Wait.NextFrame;
 
-        while (true)
+        var slide = Tween.Timeline(viewChangeAnimTime, t =>
         {
-            counter += frameTime;
-            bool reached;
             try
             {
-                reached = counter >= viewChangeAnimTime;
-                var x = reached ? 1f : counter / viewChangeAnimTime;
+                var x = t.Progress;
+                var reached = x >= 1f;
                 if (underline is not null)
                     underline.AnchoredPosition = new Vector2(reached ? bottomTabTargetPosX : curve(bottomTabOriginalPosX, bottomTabTargetPosX, x), bottomTabOriginalPosY);
                 if (strip is not null)
@@ -133,12 +110,13 @@ public partial class LevelSelectingMenuManager
             catch (Exception e)
             {
                 Platform.CrashLog.RecordException(e);
-                break;
+                t.Stop();
             }
+        });
+        yield return slide;
+        // The last step stays on screen for a frame; a failed one ends the routine at once.
+        if (slide.IsCompleted)
             yield return Wait.NextFrame;
-            if (reached)
-                break;
-        }
         runningChangeViewAnimCor = null;
     }
 
@@ -171,17 +149,13 @@ public partial class LevelSelectingMenuManager
         }
         yield return Wait.NextFrame;
 
-        var counter = 0f;
         var animationTime = 2f;
         var showActionHintTime = 1.9f;
-        yield return Wait.NextFrame;
-
-        while (true)
+        var fill = Tween.Timeline(animationTime, t =>
         {
-            counter += frameTime;
-            bool done;
             try
             {
+                var counter = t.Elapsed;
                 var piece = cSubLevel >= 1 && cSubLevel < tempLp.subLevel.Count ? tempLp.subLevel[cSubLevel] : null;
                 if (counter < animationTime)
                 {
@@ -189,25 +163,24 @@ public partial class LevelSelectingMenuManager
                         painted.Color = painted.Color with { a = curve(0f, 1f, counter / animationTime) };
                     if (counter >= showActionHintTime)
                         showActionHint(ws);
-                    done = false;
                 }
                 else
                 {
                     piece?.originalPaintImage?.Element.SetActive(false);
                     if (piece?.completedPaintImage is { } painted)
                         painted.Color = Color.White;
-                    done = true;
                 }
             }
             catch (Exception e)
             {
                 Platform.CrashLog.RecordException(e);
-                break;
+                t.Stop();
             }
+        });
+        yield return fill;
+        // The last step stays on screen for a frame; a failed one ends the routine at once.
+        if (fill.IsCompleted)
             yield return Wait.NextFrame;
-            if (done)
-                break;
-        }
         runningGameWinningRelatedAnimCor = null;
     }
 
@@ -234,7 +207,6 @@ public partial class LevelSelectingMenuManager
 
     private IEnumerator<Wait> showCompletedStampAnimCor()
     {
-        var counter = 0f;
         var animationStartTime = 1.4f;
         var animationEndTime = 1.9f;
         var transparencyDuration = 0.1f;
@@ -247,19 +219,16 @@ public partial class LevelSelectingMenuManager
 
         setStampAlpha(0f);
         completedStampObj?.SetActive(true);
-        yield return Wait.NextFrame;
-
-        while (true)
+        yield return Tween.Timeline(animationEndTime, t =>
         {
-            counter += frameTime;
-            var c = counter;
+            var c = t.Elapsed;
             if (c >= animationEndTime)
             {
                 if (completedStampRt is { } rt)
                     rt.LocalScale = new Vector2(endScale, endScale);
                 setStampAlpha(1f);
                 completedStampObj?.SetActive(isCompletedLastSubLevel());
-                yield break;
+                return;
             }
             if (c >= animationStartTime)
             {
@@ -279,8 +248,7 @@ public partial class LevelSelectingMenuManager
                 if (completedStampRt is { } rt)
                     rt.LocalScale = new Vector2(s, s);
             }
-            yield return Wait.NextFrame;
-        }
+        });
     }
 
     /// <summary>The stamp's image and text share the image's colour, at alpha <paramref name="a"/>.</summary>
@@ -309,33 +277,28 @@ public partial class LevelSelectingMenuManager
 
         if (!needToShowFirstPaintingOnboarding)
             levelUnlockedNotificationObj?.SetActive(true);
-        var counter = 0f;
         var animTime = 0.3f;
-        yield return Wait.NextFrame;
-
-        while (true)
+        var fadeIn = Tween.Timeline(animTime, t =>
         {
-            counter += frameTime;
-            bool done;
             try
             {
-                done = counter >= animTime;
-                var a = done ? 1f : Math.Clamp(counter / animTime, 0f, 1f);
-                var color = done ? Color.White : Color.White with { a = a };
+                var a = t.Progress;
+                var done = a >= 1f;
                 if (levelUnlockedNotificationImage is { } image)
-                    image.Color = done ? color : image.Color with { a = a };
+                    image.Color = done ? Color.White : image.Color with { a = a };
                 if (levelUnlockedNotificationText is { } text)
-                    text.Color = done ? color : text.Color with { a = a };
+                    text.Color = done ? Color.White : text.Color with { a = a };
             }
             catch (Exception e)
             {
                 Platform.CrashLog.RecordException(e);
-                break;
+                t.Stop();
             }
+        });
+        yield return fadeIn;
+        // The last step stays on screen for a frame; a failed one ends the routine at once.
+        if (fadeIn.IsCompleted)
             yield return Wait.NextFrame;
-            if (done)
-                break;
-        }
         runningDelayShowLevelUnlockedNotificationAnimCor = null;
     }
 }

@@ -155,8 +155,6 @@ public sealed class GeneralTopLeftButtonControl : Component
         }
     }
 
-    private static float Dt => World.Current?.DeltaTime ?? 0f;
-
     private IEnumerator<Wait> animShowSettingPanel()
     {
         var panelY = SettingPanelRt?.AnchoredPosition.Y ?? 0f;
@@ -164,13 +162,11 @@ public sealed class GeneralTopLeftButtonControl : Component
         var mainY = MoveableMainViewCanvasRt?.AnchoredPosition.Y ?? 0f;
         foreach (var e in SettingPanelAllTextObjects)
             e.SetActive(false);
-        yield return Wait.NextFrame;
 
-        var t = 0f;
         var textsStarted = false;
-        while (true)
+        yield return Tween.Timeline(settingPanelAnimTime, tween =>
         {
-            t += Dt;
+            var t = tween.Elapsed;
             if (t >= settingPanelAnimTime)
             {
                 ApplyWidth(settingPanelMaxWidth, panelY, panelHeight, mainY);
@@ -179,10 +175,7 @@ public sealed class GeneralTopLeftButtonControl : Component
                     if (!e.ActiveSelf)
                         e.SetActive(true);
                 SetTextAlpha(1f);
-                yield return Wait.NextFrame;
-                isDoingSettingPanelAnim = false;
-                runningSettingPanelAnim = null;
-                yield break;
+                return;
             }
 
             var x = t / settingPanelAnimTime;
@@ -200,8 +193,10 @@ public sealed class GeneralTopLeftButtonControl : Component
                 }
                 SetTextAlpha(Math.Clamp((t - settingPanelTextAnimStartTime) / settingPanelTextAnimTime, 0f, 1f));
             }
-            yield return Wait.NextFrame;
-        }
+        });
+        yield return Wait.NextFrame;
+        isDoingSettingPanelAnim = false;
+        runningSettingPanelAnim = null;
     }
 
     private IEnumerator<Wait> animHideSettingPanel()
@@ -209,13 +204,11 @@ public sealed class GeneralTopLeftButtonControl : Component
         var panelY = SettingPanelRt?.AnchoredPosition.Y ?? 0f;
         var panelHeight = SettingPanelRt?.SizeDelta.Y ?? 0f;
         var mainY = MoveableMainViewCanvasRt?.AnchoredPosition.Y ?? 0f;
-        yield return Wait.NextFrame;
 
-        var t = 0f;
         var textsGone = false;
-        while (true)
+        yield return Tween.Timeline(settingPanelAnimTime, tween =>
         {
-            t += Dt;
+            var t = tween.Elapsed;
             if (!textsGone)
             {
                 if (t >= settingPanelTextAnimTime)
@@ -235,19 +228,18 @@ public sealed class GeneralTopLeftButtonControl : Component
             {
                 ApplyWidth(settingPanelMinWidth, panelY, panelHeight, mainY);
                 SetBlockingAlpha(0f);
-                yield return Wait.NextFrame;
-                isDoingSettingPanelAnim = false;
-                SettingPanelObj?.SetActive(false);
-                MainViewBlockingCanvas?.SetActive(false);
-                runningSettingPanelAnim = null;
-                yield break;
+                return;
             }
 
             var x = t / settingPanelAnimTime;
             ApplyWidth(Utility.SmoothCurveFunction1(settingPanelMaxWidth, settingPanelMinWidth, x), panelY, panelHeight, mainY);
             SetBlockingAlpha(Utility.SmoothCurveFunction1(mainViewBlockingCanvasColorAlpha, 0f, x));
-            yield return Wait.NextFrame;
-        }
+        });
+        yield return Wait.NextFrame;
+        isDoingSettingPanelAnim = false;
+        SettingPanelObj?.SetActive(false);
+        MainViewBlockingCanvas?.SetActive(false);
+        runningSettingPanelAnim = null;
     }
 
     /// <summary>Panel <paramref name="w"/> wide, centred at <paramref name="w"/> / 2; the main view's content pushed <paramref name="w"/> to the right.</summary>
