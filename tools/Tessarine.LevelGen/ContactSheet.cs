@@ -53,7 +53,10 @@ public static class ContactSheet
                 Blit(sheet, painting, gap, y);
                 for (var s = 0; s < levels[r].Puzzles.Count; s++)
                 {
+                    // A tall board is drawn narrower, so that it keeps to its row.
                     var board = RenderBoard(levels[r].Puzzles[s], cell, solved: true);
+                    if (board.Height > rowH - gap)
+                        board = RenderBoard(levels[r].Puzzles[s], Math.Max(1, cell * (rowH - gap) / board.Height), solved: true);
                     Blit(sheet, board, gap + (s + 1) * (cell + gap), y + (rowH - gap - board.Height) / 2);
                 }
             }
