@@ -192,6 +192,8 @@ public sealed partial class World
     private bool FoundUnnoticedChange()
     {
         checkDrawing ??= new DrawListBuilder();
+        // Built as the real list is, clipped to the same screen, so that only a changed picture differs.
+        checkDrawing.Screen = Drawing.Screen;
         checkDrawing.Build(new ReadOnlyItems<Element>(roots));
         Focus.EmitMarker(checkDrawing);
         var at = Drawing.List.FirstDifference(checkDrawing.List);
