@@ -23,6 +23,7 @@ public sealed class CommandLineTests
         { ["--measure", "--measure-frames", "120", "--bench-scroll"], o => (o.Measure, o.MeasureFrames, o.Bench), (true, 120, BenchWorkload.Scroll) },
         { ["--screenshot", "/tmp/x.png"], o => (o.ScreenshotPath, o.Frames, o.ScreenshotWholeWindow), ("/tmp/x.png", 30, false) },
         { ["--screenshot", "/tmp/x.png", "--frames", "5", "--screenshot-window"], o => (o.ScreenshotPath, o.Frames, o.ScreenshotWholeWindow), ("/tmp/x.png", 5, true) },
+        { ["--measure", "--bench-levels", "50"], o => (o.Bench, o.BenchLevels), (BenchWorkload.Levels, 50) },
         { ["--layout-report", "r.json", "--layout-every", "2"], o => (o.LayoutReportPath, o.LayoutEvery), ("r.json", 2) },
         { ["--durability-writer", "--sound-check", "drop_cell"], o => (o.DurabilityWriter, o.SoundCheck), (true, "drop_cell") },
         // A later value wins, as with most programs.
@@ -52,6 +53,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--level", "-1-2" }, "tessarine: --level needs LEVEL-SUBLEVEL, for example 12-3, not \"-1-2\"")]
     [InlineData(new[] { "--frames", "0" }, "tessarine: --frames needs a positive whole number, not \"0\"")]
     [InlineData(new[] { "--measure-frames", "10" }, "tessarine: --measure-frames needs a whole number above 10, not \"10\"")]
+    [InlineData(new[] { "--bench-levels", "0" }, "tessarine: --bench-levels needs a positive whole number, not \"0\"")]
     [InlineData(new[] { "--verbose=yes" }, "tessarine: --verbose takes no value")]
     // Only the first problem is told, and a wrong option wins over --help.
     [InlineData(new[] { "--help", "--frames", "x", "--bogus" }, "tessarine: --frames needs a positive whole number, not \"x\"")]
