@@ -18,6 +18,8 @@
 #   bench/performance-report.sh
 #   RUNS=7 FRAMES=1200 LEVELS=50 bench/performance-report.sh
 #   SIZES=540x960 bench/performance-report.sh       (one size only)
+#   PARTS="cpu memory" bench/performance-report.sh   (some of: startup cpu draws frames memory; memory's
+#                                                    figure after start is the cpu part's idle main view)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 RUNS="${RUNS:-5}"
@@ -25,6 +27,8 @@ FRAMES="${FRAMES:-600}"
 LEVELS="${LEVELS:-50}"
 CPU_SECONDS="${CPU_SECONDS:-5}"
 SIZES="${SIZES:-540x960 1920x1080}"
+PARTS=" ${PARTS:-startup cpu draws frames memory} "
+part() { [[ "$PARTS" == *" $1 "* ]]; }
 
 packaging/publish.sh --empty-window >/dev/null
 GAME=artifacts/publish/Tessarine.Desktop/Tessarine
@@ -129,9 +133,11 @@ echo
 for size in $SIZES; do
   start_display "$(screen_for "$size")"
   D="${DISPLAY_FOR[$(screen_for "$size")]}"
+  mrss=""; ersb=""
   echo "## Window $size (screen $(screen_for "$size"))"
   echo
 
+  if part startup; then
   echo "### Start-up ($RUNS runs each, ms from process start, the game and the empty window in turn)"
   e1=(); g1=(); r1=(); e2=(); g2=(); r2=()
   E_KEPT="$(mktemp -d -p "$SCRATCH")"; G_KEPT="$(mktemp -d -p "$SCRATCH")"
@@ -157,7 +163,9 @@ for size in $SIZES; do
   echo "| game, later run, main view ready | ${r2[*]} | $mr2 | $(ratio "$mr2" "$me2") |"
   echo "| game, later run, main view ready less the loading scene's 0.5 s wait | | $(less_wait "$mr2") | $(ratio "$(less_wait "$mr2")" "$me2") |"
   echo
+  fi
 
+  if part cpu; then
   echo "### Process CPU, as shipped (vsync, 60 frames a second; CPU seconds per second over ${CPU_SECONDS} s)"
   echo "| screen | game | empty window | ratio |"
   echo "|---|---:|---:|---:|"
@@ -171,38 +179,44 @@ for size in $SIZES; do
   game_sample "$D" 4 --size "$size" --level 41-3 --bench-flights; echo "| board during swaps (41-3, 96 cells, a swap every 0.35 s) | $CPU | $ebase | $(ratio "$CPU" "$ebase") |"
   game_sample "$D" 4 --size "$size" --bench-scroll; echo "| level grid while it scrolls | $CPU | $ebase | $(ratio "$CPU" "$ebase") |"
   echo
+  fi
 
+  if part draws; then
   echo "### Draw calls per frame (GL draw calls of the last measured frame)"
   echo "| screen | draw calls | SpriteBatch batches |"
   echo "|---|---:|---:|"
-  for spec in "main view (level grid at rest)|--bench-main" "level grid, scrolling|--bench-scroll" \
+  for row in "main view (level grid at rest)|--bench-main" "level grid, scrolling|--bench-scroll" \
               "level selection screen|--bench-selection" "level selection, winning animation|--bench-winning" \
               "board 41-3 (96 triangles), swaps|--level 41-3 --bench-flights"; do
-    name="${spec%%|*}"; args="${spec#*|}"
+    name="${row%%|*}"; args="${row#*|}"
     # shellcheck disable=SC2086
     o="$(run "$D" "" "$GAME" --size "$size" $args --measure --uncapped --measure-frames 200)"
     echo "| $name | $(field draw-calls-per-frame <<<"$o") | $(field batches-per-frame <<<"$o") |"
   done
   echo
+  fi
 
+  if part frames; then
   echo "### Frames with vsync off ($FRAMES frames each, the first tenth left out; ms)"
   echo "| screen | median frame | worst frame | engine CPU median | engine CPU worst | ratio of median frames to the empty window |"
   echo "|---|---:|---:|---:|---:|---:|"
   o="$(run "$D" "" "$EMPTY" --size "$size" --uncapped --measure-frames "$FRAMES")"
   emed=$(field median-frame-ms <<<"$o")
   echo "| empty MonoGame window | $emed | $(field worst-frame-ms <<<"$o") | – | – | 1 |"
-  for spec in "main view at rest|--bench-main" "level grid, scrolling|--bench-scroll" \
+  for row in "main view at rest|--bench-main" "level grid, scrolling|--bench-scroll" \
               "level selection, winning animation|--bench-winning" \
               "triangle board 41-3 (96 cells), swaps|--level 41-3 --bench-flights" \
               "hexagon board 38-1 (91 cells), swaps|--level 38-1 --bench-flights"; do
-    name="${spec%%|*}"; args="${spec#*|}"
+    name="${row%%|*}"; args="${row#*|}"
     # shellcheck disable=SC2086
     o="$(run "$D" "" "$GAME" --size "$size" $args --measure --uncapped --measure-frames "$FRAMES")"
     med=$(field median-frame-ms <<<"$o")
     echo "| $name | $med | $(field worst-frame-ms <<<"$o") | $(field cpu-frame-median-ms <<<"$o") | $(field cpu-frame-worst-ms <<<"$o") | $(ratio "$med" "$emed") |"
   done
   echo
+  fi
 
+  if part memory; then
   echo "### Resident memory (MB)"
   o="$(run "$D" "" "$GAME" --size "$size" --bench-levels "$LEVELS")"
   l5=$(field rss-after-5-levels-mb <<<"$o"); ln=$(field "rss-after-$LEVELS-levels-mb" <<<"$o")
@@ -213,4 +227,5 @@ for size in $SIZES; do
   echo "| after $LEVELS sub-levels | $ln | $ersb | $(ratio "$ln" "$ersb") |"
   echo "| growth from 5 to $LEVELS sub-levels | $(awk -v a="$l5" -v b="$ln" 'BEGIN {printf "%+.1f\n", b - a}') | | |"
   echo
+  fi
 done

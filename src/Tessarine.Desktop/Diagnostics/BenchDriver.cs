@@ -50,7 +50,8 @@ public sealed class BenchDriver : Component
         return new Element("BenchDriver", world.PersistentRoot).AddComponent(new BenchDriver(workload, levelCount));
     }
 
-    protected override bool WantsNextFrame => true;
+    /// <summary>A workload that acts needs every frame; one that only keeps a screen on show needs frames until it is on show.</summary>
+    protected override bool WantsNextFrame => sinceReady < 0f || workload is not (BenchWorkload.MainView or BenchWorkload.Selection);
 
     protected override void OnUpdate(float deltaTime)
     {

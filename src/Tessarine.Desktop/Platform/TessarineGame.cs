@@ -148,8 +148,9 @@ internal sealed class TessarineGame : Microsoft.Xna.Framework.Game
         var first = GameEntry.RegisterScenes(world, options);
         world.LoadScene(first);
         bench = BenchDriver.Start(world, options.Bench, options.BenchLevels);
-        // Measuring wants every frame drawn, changed or not.
-        var measuring = options.Measure || options.Uncapped || bench is not null;
+        // Measuring frames wants every frame drawn, changed or not. A workload alone does not: it keeps the
+        // world running frames while it acts, and otherwise the game rests as it does for a player.
+        var measuring = options.Measure || options.Uncapped;
         world.DrawEveryFrame = measuring;
         loop = new FrameLoop(world, clock, log, alwaysRun: measuring, paced: !options.Uncapped);
         if (options.LayoutReportPath is { } report)

@@ -205,6 +205,8 @@ public sealed class JourneyTests(DisplayFixture display, ITestOutputHelper outpu
         // A painting, not a blank card: most of its pixels are well below the white of the card.
         Assert.True(Looks.DarkPixels(saved, whole, 225) > saved.Width * saved.Height / 4, "The saved painting looks blank");
         run.Say($"2. finished painting saved: {Path.GetFileName(picture)}, {saved.Width} x {saved.Height}");
+        if (run.Keep("2-saved-painting") is { } copy)
+            File.Copy(picture, copy, overwrite: true);
         run.Shown("2. saved-painting message", "CustomMessageBox/Buttons/CustomMessageButton");
         run.Hands.Click(run.ReadyToPress("CustomMessageBox/Buttons/CustomMessageButton"));
         run.Wait(step, l => !l.Shows("CustomMessageBox/Buttons/CustomMessageButton"), "the saved-painting message closing");
