@@ -372,21 +372,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         return bytes;
     }
 
-    private static void Set(IKeyValueStore store, string key, object value)
-    {
-        switch (value)
-        {
-            case int i:
-                store.SetInt(key, i);
-                break;
-            case float f:
-                store.SetFloat(key, f);
-                break;
-            default:
-                store.SetString(key, (string)value);
-                break;
-        }
-    }
+    private static void Set(IKeyValueStore store, string key, object value) => Storage.StoreFiles.Set(store, key, value);
 
     private static object Get(IKeyValueStore store, string key, object likeValue) => likeValue switch
     {
