@@ -170,11 +170,14 @@ for size in $SIZES; do
   echo "| screen | game | empty window | ratio |"
   echo "|---|---:|---:|---:|"
   empty_sample "$D" "$size"; ecpu=$CPU; erss=$RSS
-  game_sample "$D" 6 --size "$size" --bench-main; mcpu=$CPU; mrss=$RSS
+  # A fresh save shows the first-time hand over level 1; like every look that repeats, it rests once nobody
+  # has given input for 20 s, so the idle main view is sampled after that, and the moving hand before it.
+  game_sample "$D" 24 --size "$size" --bench-main; mcpu=$CPU; mrss=$RSS
   empty_sample "$D" "$size"; ecpu2=$CPU; erss2=$RSS
   ebase=$(printf '%s\n' "$ecpu" "$ecpu2" | median); ersb=$(printf '%s\n' "$erss" "$erss2" | median)
   echo "| empty window, nothing on show | – | $ebase | 1 |"
   echo "| idle main view | $mcpu | $ebase | $(ratio "$mcpu" "$ebase") |"
+  game_sample "$D" 4 --size "$size" --bench-main; echo "| main view, the first-time hand moving | $CPU | $ebase | $(ratio "$CPU" "$ebase") |"
   game_sample "$D" 4 --size "$size" --level 22-1; echo "| idle board (22-1, 36 cells) | $CPU | $ebase | $(ratio "$CPU" "$ebase") |"
   game_sample "$D" 4 --size "$size" --level 41-3 --bench-flights; echo "| board during swaps (41-3, 96 cells, a swap every 0.35 s) | $CPU | $ebase | $(ratio "$CPU" "$ebase") |"
   game_sample "$D" 4 --size "$size" --bench-scroll; echo "| level grid while it scrolls | $CPU | $ebase | $(ratio "$CPU" "$ebase") |"
