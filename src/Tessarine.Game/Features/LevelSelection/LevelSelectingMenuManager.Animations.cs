@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessarine.Engine.Graphics;
 using Tessarine.Engine.Routines;
 using Tessarine.Engine.Services;
+using Tessarine.Engine.Ui;
 using Tessarine.Game.Kit;
 using Tessarine.Game.Paintings;
 using Tessarine.Game.Progress;
@@ -28,6 +29,9 @@ public partial class LevelSelectingMenuManager
             old.Stop();
             runningToggleViewAnimCor = null;
         }
+        // While the screen slides, part of the one on its way out is still on show; a press there
+        // must not start anything on it, so touches pass through it until the slide is over.
+        letTouchesThroughWhileSliding(isOpen ? GameManager.instance?.mainView : levelSelectingViewObj);
         if (isOpen)
         {
             if (levelSelectingViewLayoutAreaRt is { } area)
@@ -68,7 +72,20 @@ public partial class LevelSelectingMenuManager
             levelSelectingViewCompletedPanelObj?.SetActive(true);
             levelSelectingViewLevelSelectingPanelObj?.SetActive(true);
         }
+        letTouchesThroughWhileSliding(null);
         runningToggleViewAnimCor = null;
+    }
+
+    private Element? screenLeavingBySlide;
+
+    /// <summary>Lets touches pass through <paramref name="leaving"/> (none: the screen left before takes them again).</summary>
+    private void letTouchesThroughWhileSliding(Element? leaving)
+    {
+        if (screenLeavingBySlide?.GetComponent<TouchGroup>() is { } before)
+            before.BlocksTouches = true;
+        screenLeavingBySlide = leaving;
+        if (leaving is not null)
+            (leaving.GetComponent<TouchGroup>() ?? leaving.AddComponent(new TouchGroup())).BlocksTouches = false;
     }
 
     // ----- tab change -----

@@ -47,6 +47,46 @@ public sealed class CoveredScreensTests : IDisposable
         var covered = BringUp(front);
         scene.Host.Seconds(1.5f);
 
+        var misses = PressesReaching(covered);
+        Assert.True(misses.Count == 0, $"With the {front} in front:\n" + string.Join('\n', misses.Take(12)));
+    }
+
+    /// <summary>
+    /// While the selection screen slides in over the main view, or out of it, the screen on its way out
+    /// takes no press, though part of it is still on show: a quick second tap must not start something
+    /// there (another level, another page of the main view, a picture of a painting no longer shown).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheScreenOnItsWayOutTakesNoPressWhileTheSelectionScreenSlides(bool opening)
+    {
+        if (opening)
+        {
+            GameManager.currentGameMode = GameMode.BasicMode;
+            Gm.OpenLevelSelectingMenu(4);
+        }
+        else
+        {
+            scene.Open(4);
+            GameScene.Menu.CloseLevelSelectingMenu(GameView.MainView);
+        }
+        scene.Host.Frame();
+        var slide = GameScene.Menu.levelSelectingViewLayoutAreaRt!.LocalScale.X;
+        Assert.True(slide is > 0f and < 1f, $"the slide is not under way (x scale {slide})");
+
+        var leaving = opening ? Gm.mainView! : Gm.levelSelectingMenu!;
+        var misses = PressesReaching([leaving]);
+        Assert.True(misses.Count == 0, $"While the selection screen {(opening ? "opens" : "closes")}:\n" + string.Join('\n', misses.Take(12)));
+
+        scene.Host.Seconds(1f);
+        var arrived = opening ? GameScene.Menu.levelSelectingView_StartButtonObj! : scene.ShownNamed("LevelButton1");
+        Assert.True(IsInside(scene.Host.Driver.HitAt(arrived.WorldCenter)!, arrived), "the screen in front takes presses once the slide is over");
+    }
+
+    /// <summary>Presses on a grid over the window that reach an element of one of <paramref name="screens"/>.</summary>
+    private List<string> PressesReaching(Element[] screens)
+    {
         var misses = new List<string>();
         var (w, h) = (scene.Host.Screen.Width, scene.Host.Screen.Height);
         for (var y = 0.5f; y < 24; y++)
@@ -56,11 +96,11 @@ public sealed class CoveredScreensTests : IDisposable
                 var p = new Vector2(x / 16 * w, y / 24 * h);
                 if (scene.Host.Driver.HitAt(p) is not { } hit)
                     continue;
-                if (covered.FirstOrDefault(c => IsInside(hit, c)) is { } under)
+                if (screens.FirstOrDefault(c => IsInside(hit, c)) is { } under)
                     misses.Add($"({p.X:0},{p.Y:0}) reaches '{PathOf(hit)}' on '{under.Name}'");
             }
         }
-        Assert.True(misses.Count == 0, $"With the {front} in front:\n" + string.Join('\n', misses.Take(12)));
+        return misses;
     }
 
     private Element[] BringUp(string front)
