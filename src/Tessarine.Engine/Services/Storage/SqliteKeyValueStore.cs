@@ -617,7 +617,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IStoreStatus, IDisposa
         }
 
         MovedAsidePath = target;
-        log.Error($"{Tag}[Open] Moved the corrupt store file aside to \"{target}\"; starting with a fresh store");
+        log.Error($"{Tag}[Open] Moved the corrupt store file aside to \"{target}\"; a fresh store holds the values that could be read");
         return true;
     }
 
