@@ -17,14 +17,22 @@ public sealed class Picture
 
     public Picture(int width, int height, byte[] pixels) : this(width, height, pixels, false) { }
 
-    private Picture(int width, int height, byte[] pixels, bool _)
+    private Picture(int width, int height, byte[] pixels, bool madeWhenNeeded)
     {
-        if (width <= 0 || height <= 0 || pixels.Length != width * height * 4)
+        if (width <= 0 || height <= 0 || (!madeWhenNeeded && pixels.Length != width * height * 4))
             throw new ArgumentException($"{pixels.Length} bytes do not make a {width} x {height} RGBA picture.", nameof(pixels));
         Width = width;
         Height = height;
         Pixels = pixels;
     }
+
+    /// <summary>
+    /// A picture of this size whose pixels <paramref name="make"/> draws, into it at its size, when they are first
+    /// needed (drawn, or asked for through <see cref="EnsurePixels"/>): one made ahead that may never be shown
+    /// holds no pixels until it is. <paramref name="make"/> is also its <see cref="Remake"/>.
+    /// </summary>
+    public static Picture MadeWhenNeeded(int width, int height, Action<Picture> make) =>
+        new(width, height, [], madeWhenNeeded: true) { Remake = make };
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -66,6 +74,13 @@ public sealed class Picture
 
     /// <summary>Whether <see cref="Pixels"/> still holds the picture (see <see cref="ReleasePixels"/>).</summary>
     public bool HasPixels => Pixels.Length == Width * Height * 4;
+
+    /// <summary>Makes the pixels again (<see cref="Remake"/>) when the picture holds none, for a reader of <see cref="Pixels"/>.</summary>
+    public void EnsurePixels()
+    {
+        if (!HasPixels)
+            Remake?.Invoke(this);
+    }
 
     /// <summary>Lets go of the CPU copy of a picture that does not keep its pixels; the size and version stay.</summary>
     public void ReleasePixels()

@@ -112,6 +112,7 @@ public sealed class SoftwareScreenCapture(Func<DrawList?> drawList, IDebugLog lo
                 {
                     if (item.Picture is not { } pic)
                         continue;
+                    pic.EnsurePixels();
                     var tx = Math.Clamp((int)(uv.X * pic.Width), 0, pic.Width - 1);
                     var ty = Math.Clamp((int)((1f - uv.Y) * pic.Height), 0, pic.Height - 1);
                     color *= pic.GetPixel(tx, ty);

@@ -174,7 +174,7 @@ public static class PaintingPictures
 
     /// <summary>The finished painting, <see cref="ThumbnailWidth"/> pixels wide (level grid cards, collection, posters); null without a template.</summary>
     public static Picture? CompletedThumbnail(PaintingKind kind, int level) =>
-        cached(thumbnails, (kind, level), kind, level, t => remakeable(named(PaintingRenderer.RenderPainting(t, ThumbnailWidth), "Thumbnail", kind, level), t));
+        cached(thumbnails, (kind, level), kind, level, t => packed(named(PaintingRenderer.MadeWhenDrawn(t, ThumbnailWidth), "Thumbnail", kind, level)));
 
     /// <summary>The finished painting at the size of the screen's completed panel; null without a template.</summary>
     public static Picture? CompletedPainting(PaintingKind kind, int level)
@@ -211,7 +211,7 @@ public static class PaintingPictures
         if (icons.TryGetValue(level, out var known))
             return known;
         var picture = Template(PaintingKind.Event, level) is { } t
-            ? remakeable(named(PaintingRenderer.RenderPainting(t, IconWidth), "Icon", PaintingKind.Event, level), t)
+            ? packed(named(PaintingRenderer.MadeWhenDrawn(t, IconWidth), "Icon", PaintingKind.Event, level))
             : null;
         icons[level] = picture;
         return picture;
@@ -240,16 +240,12 @@ public static class PaintingPictures
 
     /// <summary>
     /// A finished painting kept for the whole run and shown many at a time (thumbnails, icons): it packs
-    /// with its kind, and a host may let go of it while it is off screen, for it is rendered again the same.
+    /// with its kind; it is rendered when first drawn, and a host may let go of it while it is off screen,
+    /// for it is rendered again the same.
     /// </summary>
-    private static Picture remakeable(Picture picture, PaintingTemplate template)
+    private static Picture packed(Picture picture)
     {
         picture.PacksWithOthers = true;
-        picture.Remake = p =>
-        {
-            p.Reinitialize(p.Width, p.Height);
-            PaintingRenderer.RenderPaintingInto(p, template);
-        };
         return picture;
     }
 

@@ -41,6 +41,17 @@ public static class PaintingRenderer
         return picture;
     }
 
+    /// <summary>
+    /// The whole painting, <paramref name="pixelWidth"/> pixels wide, rendered when it is first drawn or read
+    /// (<see cref="Picture.MadeWhenNeeded"/>) and again the same whenever a host let go of it.
+    /// </summary>
+    public static Picture MadeWhenDrawn(PaintingTemplate template, int pixelWidth) =>
+        Picture.MadeWhenNeeded(Math.Max(1, pixelWidth), HeightForWidth(template, pixelWidth), p =>
+        {
+            p.Reinitialize(p.Width, p.Height);
+            RenderPaintingInto(p, template);
+        });
+
     /// <summary>Renders the whole painting stretched over an existing picture, replacing its pixels.</summary>
     public static void RenderPaintingInto(Picture target, PaintingTemplate template, Func<int, PieceLook>? lookOf = null)
     {

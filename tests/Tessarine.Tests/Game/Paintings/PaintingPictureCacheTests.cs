@@ -65,6 +65,28 @@ public sealed class PaintingPictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void ThumbnailsAndIconsHoldNoPixelsUntilTheyAreNeededAndThenTheWholeRendering()
+    {
+        var thumbnail = PaintingPictures.CompletedThumbnail(PaintingKind.Basic, 2)!;
+        var icon = PaintingPictures.EventIcon(2)!;
+        foreach (var (picture, template, width) in new[]
+                 {
+                     (thumbnail, PaintingPictures.Template(PaintingKind.Basic, 2)!, PaintingPictures.ThumbnailWidth),
+                     (icon, PaintingPictures.Template(PaintingKind.Event, 2)!, PaintingPictures.IconWidth),
+                 })
+        {
+            // Made ahead for a card that may never come into view: the size is known, the pixels are not made.
+            Assert.False(picture.HasPixels, picture.Name);
+            var rendered = PaintingRenderer.RenderPainting(template, width);
+            Assert.Equal((rendered.Width, rendered.Height), (picture.Width, picture.Height));
+
+            picture.EnsurePixels();
+            Assert.True(picture.HasPixels, picture.Name);
+            Assert.Equal(rendered.Pixels, picture.Pixels);
+        }
+    }
+
+    [Fact]
     public void APictureThatKeepsItsPixelsIsNotEmptiedAndAReleasedOneCanBeDrawnIntoAgain()
     {
         var kept = new Picture(4, 3);

@@ -15,13 +15,19 @@ internal sealed class RemoteConfigDriver : IDisposable
     private readonly GameScene scene = new();
     private double? startedByScene;
 
-    public RemoteConfigDriver() =>
+    public RemoteConfigDriver()
+    {
         // The game controller's first frame starts the routine once the start-up sequence does.
         scene.Start(2, () =>
         {
             if (startedByScene is null && CommonFunctions.isCheckingRemoteConfigStatus)
                 startedByScene = scene.Host.World.Time;
         });
+        // The start-up's dependency check reads the settings on a worker thread: it has to have read them
+        // before a test points them at its server, or it may find that server and ready the services itself.
+        var check = Host.World.ActiveScene!.Root.Descendants().Select(static e => e.GetComponent<CrashLogInit>()).OfType<CrashLogInit>().Single().dependencyCheck;
+        Assert.True(check is not null && check.Wait(TimeSpan.FromSeconds(30)), "the start-up's dependency check did not start or never ended");
+    }
 
     public HeadlessHost Host => scene.Host;
 
