@@ -55,9 +55,10 @@ public static class MainViewBuilder
         pager.OnPageChanged = pagination.SetSelectingPage;
         BuildNextModeButton(bottom, pager, gm);
 
-        // The dark layer over the pushed-aside content; a tap on it closes the panel.
+        // The dark layer over the pushed-aside content; a tap on it closes the panel. The window's margins dim
+        // with it, as with every dim layer, so the panel stands over one dimmed game in a wide window too.
         var blockingCanvas = new Element("MainViewBlockingCanvas", moveable).Stretch();
-        var blockingImage = blockingCanvas.AddComponent(new Image(Palette.Clear));
+        var blockingImage = blockingCanvas.AddComponent(new Image(Palette.Clear) { TintsMargin = true });
         blockingCanvas.AddComponent(new Button(GeneralTopLeftButtonControl.ToggleSettingPanel));
         blockingCanvas.SetActive(false);
 

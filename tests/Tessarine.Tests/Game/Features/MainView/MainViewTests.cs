@@ -150,6 +150,21 @@ public sealed class MainViewTests : IDisposable
     }
 
     [Fact]
+    public void TheOpenPanelsDimReachesTheWindowsMarginsAndLeavesWithThePanel()
+    {
+        var host = shell.Host;
+        Assert.Equal(0f, host.World.Drawing.List.MarginTint.a);
+        GeneralTopLeftButtonControl.ToggleSettingPanel();
+        host.Seconds(0.5f);
+        Assert.Equal(Control.MainViewBlockingImage!.Color.a, host.World.Drawing.List.MarginTint.a, 3);
+        Assert.True(host.World.Drawing.List.MarginTint.a > 0.3f);
+
+        GeneralTopLeftButtonControl.ToggleSettingPanel();
+        host.Seconds(0.5f);
+        Assert.Equal(0f, host.World.Drawing.List.MarginTint.a);
+    }
+
+    [Fact]
     public void ALongFrameCompletesTheOpeningInOneStep()
     {
         GeneralTopLeftButtonControl.ToggleSettingPanel();
