@@ -93,6 +93,9 @@ public sealed class SoftwareScreenCapture(Func<DrawList?> drawList, IDebugLog lo
         var maxY = MathF.Min(MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y)), clip.YMax);
         if (minX >= maxX || minY >= maxY)
             return;
+        // A picture made when first needed gets its pixels once, before they are sampled.
+        if (item.Kind == DrawKind.Picture)
+            item.Picture?.EnsurePixels();
 
         var px = target.Pixels;
         for (var sy = (int)MathF.Floor(minY); sy < (int)MathF.Ceiling(maxY); sy++)
@@ -112,7 +115,6 @@ public sealed class SoftwareScreenCapture(Func<DrawList?> drawList, IDebugLog lo
                 {
                     if (item.Picture is not { } pic)
                         continue;
-                    pic.EnsurePixels();
                     var tx = Math.Clamp((int)(uv.X * pic.Width), 0, pic.Width - 1);
                     var ty = Math.Clamp((int)((1f - uv.Y) * pic.Height), 0, pic.Height - 1);
                     color *= pic.GetPixel(tx, ty);
